@@ -1,0 +1,8 @@
+namespace OrbitArcher.Services.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,10 @@
+namespace OrbitArcher.Services.Ads;
+
+/// <summary>The reward a rewarded ad grants; the game only needs to know that it came.</summary>
+public sealed class AdReward
+{
+    public string Label { get; }
+    public int Amount { get; }
+
+    public AdReward(string label, int amount) { Label = label; Amount = amount; }
+}

@@ -1,0 +1,7 @@
+namespace OrbitArcher.Services.Ads;
+
+public enum FullscreenAdKind
+{
+    Interstitial,
+    Rewarded,
+}

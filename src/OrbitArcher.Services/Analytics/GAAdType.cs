@@ -1,0 +1,9 @@
+namespace OrbitArcher.Services.Analytics;
+
+public enum GAAdType
+{
+    Undefined,
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}

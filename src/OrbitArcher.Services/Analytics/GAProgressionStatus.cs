@@ -1,0 +1,9 @@
+namespace OrbitArcher.Services.Analytics;
+
+public enum GAProgressionStatus
+{
+    Undefined,
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,7 @@
+namespace OrbitArcher.Services.Attribution;
+
+public enum AttributionEnvironment
+{
+    Sandbox = 0,
+    Production = 1,
+}

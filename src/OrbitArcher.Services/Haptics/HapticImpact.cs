@@ -1,0 +1,8 @@
+namespace OrbitArcher.Services.Haptics;
+
+public enum HapticImpact
+{
+    Light,
+    Medium,
+    Heavy,
+}
