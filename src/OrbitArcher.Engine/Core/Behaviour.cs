@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Reflection;
+using OrbitArcher.Engine.Physics;
+
+namespace OrbitArcher.Engine;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls, in this order:
+/// <list type="number">
+/// <item><c>Awake</c> once, the first time the object is active in the hierarchy (even if the component is disabled);</item>
+/// <item><c>OnEnable</c> each time the component becomes enabled on an active object;</item>
+/// <item><c>Start</c> once, before its first <c>Update</c> (at the start of the next update phase);</item>
+/// <item><c>Update</c> every frame while the object is active and <see cref="enabled"/> is true;</item>
+/// <item><c>OnDisable</c> when it stops being enabled-and-active (also just before destruction);</item>
+/// <item><c>OnDestroy</c> once, at the end of the frame in which it was destroyed (only if it had awoken).</item>
+/// </list>
+/// App signals (<c>OnApplicationPause</c>, <c>OnApplicationQuit</c>) reach every active behaviour.
+/// Contact callbacks (<c>OnTriggerEnter2D</c>, <c>OnCollisionEnter2D</c>) reach every behaviour of an active
+/// object whether or not it is enabled, so a switched-off component still hears its contacts.
+/// Objects built inside a scene builder or a template get their Awake/OnEnable after the whole build,
+/// so the builder's settings are in place when Awake runs.
+/// Timed routines end when the object is deactivated; delayed calls by method name do not.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledField = true;
+    internal bool awoken, started, enableNotified, hasUpdate;
+
+    /// <summary>Whether the per-frame behaviour runs. Switching it calls OnEnable/OnDisable on an active object.</summary>
+    public bool enabled
+    {
+        get => enabledField;
+        set
+        {
+            if (enabledField == value) return;
+            enabledField = value;
+            if (gameObject == null || destroyed) return;
+            if (value) Runtime.TryEnable(this);
+            else Runtime.TryDisable(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => enabledField && gameObject != null && gameObject.activeInHierarchy && !IsDestroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    // ---- timed routines ----
+
+    /// <summary>Starts a routine at once; it runs to its first yield before this returns.</summary>
+    public Routine StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
+
+    /// <summary>Starts the routine method of this name (so it can later be stopped by that name).</summary>
+    public Routine StartCoroutine(string methodName, object argument = null)
+    {
+        var method = MethodLookup.Find(GetType(), methodName);
+        if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
+        var args = method.GetParameters().Length == 0 ? null : new[] { argument };
+        if (method.Invoke(this, args) is not IEnumerator body) return null;
+        return Scheduler.StartRoutine(this, body, methodName);
+    }
+
+    public void StopCoroutine(string methodName) => Scheduler.StopRoutines(this, methodName);
+    public void StopCoroutine(Routine routine) => Scheduler.StopRoutine(routine);
+    public void StopAllCoroutines() => Scheduler.StopRoutines(this, null);
+
+    /// <summary>Whether a routine started under this name is still running.</summary>
+    public bool IsCoroutineRunning(string methodName) => Scheduler.RunningRoutineCount(this, methodName) > 0;
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls the parameterless method of this name after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Scheduler.Invoke(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => Scheduler.Invoke(this, methodName, delay, repeatRate);
+
+    public bool IsInvoking(string methodName) => Scheduler.IsInvoking(this, methodName);
+    public bool IsInvoking() => Scheduler.IsInvoking(this, null);
+    public void CancelInvoke(string methodName) => Scheduler.CancelInvoke(this, methodName);
+    public void CancelInvoke() => Scheduler.CancelInvoke(this, null);
+
+    // ---- lookup of scene objects (the game reaches scene objects this way) ----
+
+    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
+
+    internal static bool OverridesUpdate(Type type) => UpdateOverride.Get(type);
+
+    private static class UpdateOverride
+    {
+        private static readonly Dictionary<Type, bool> cache = new();
+        public static bool Get(Type t)
+        {
+            if (cache.TryGetValue(t, out var v)) return v;
+            var m = t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            v = m != null && m.DeclaringType != typeof(Behaviour);
+            cache[t] = v;
+            return v;
+        }
+    }
+}
+
+internal static class MethodLookup
+{
+    private static readonly Dictionary<(Type, string), MethodInfo> cache = new();
+
+    public static MethodInfo Find(Type type, string name)
+    {
+        if (cache.TryGetValue((type, name), out var m)) return m;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                 .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
+        cache[(type, name)] = m;
+        return m;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace OrbitArcher.Engine;
+
+/// <summary>
+/// This frame's input. The host (or a test) feeds events at any time; they take effect at the start of
+/// the next frame, in order. A press that goes down and up between two frames is still seen: it shows
+/// as a touch that began this frame. Screen positions are window pixels, origin top-left, y down.
+/// The pointer (mouse / touch) also drives the UI; a "tap without pointer" (Space, a gamepad button)
+/// is a touch for play that presses no button.
+/// </summary>
+public static class Input
+{
+    private enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text }
+
+    private struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; }
+
+    private struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
+
+    private static readonly List<Queued> queue = new(16);
+    private static readonly List<PointerEvent> pointerEvents = new(8);
+    private static readonly HashSet<KeyCode> keysHeld = new();
+    private static readonly HashSet<KeyCode> keysDown = new();
+    private static readonly HashSet<KeyCode> keysUp = new();
+    private static readonly System.Text.StringBuilder typed = new();
+    private static readonly Touch[] touches = new Touch[2];
+    private static Finger pointer, tap;
+    private static int touchCountField;
+
+    public static Vector2 mousePosition => pointer.position;
+    public static float mouseScrollDelta { get; private set; }
+    public static int touchCount => touchCountField;
+    public static Touch GetTouch(int index) => touches[index];
+    public static IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
+
+    /// <summary>Characters typed this frame (for input fields).</summary>
+    public static string inputString { get; private set; } = "";
+
+    public static bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => keysHeld.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => keysUp.Contains(key);
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointer.downThisFrame;
+    public static bool GetMouseButton(int button) => button == 0 && (pointer.held || pointer.downThisFrame);
+    public static bool GetMouseButtonUp(int button) => button == 0 && pointer.upThisFrame;
+
+    // ---- feeding (host and tests) ----
+
+    public static void FeedPointerDown(Vector2 pos) => queue.Add(new Queued { kind = Kind.PointerDown, pos = pos });
+    public static void FeedPointerUp(Vector2 pos) => queue.Add(new Queued { kind = Kind.PointerUp, pos = pos });
+    public static void FeedPointerMove(Vector2 pos) => queue.Add(new Queued { kind = Kind.PointerMove, pos = pos });
+    public static void FeedScroll(float notches) => queue.Add(new Queued { kind = Kind.Scroll, delta = notches });
+    public static void FeedKeyDown(KeyCode key) => queue.Add(new Queued { kind = Kind.KeyDown, key = key });
+    public static void FeedKeyUp(KeyCode key) => queue.Add(new Queued { kind = Kind.KeyUp, key = key });
+    public static void FeedText(char c) => queue.Add(new Queued { kind = Kind.Text, ch = c });
+    public static void FeedTapWithoutPointer(bool down) => queue.Add(new Queued { kind = down ? Kind.TapDown : Kind.TapUp });
+
+    /// <summary>A whole click (down and up) at one place, seen in the next frame.</summary>
+    public static void FeedClick(Vector2 pos) { FeedPointerDown(pos); FeedPointerUp(pos); }
+
+    /// <summary>A key pressed and released, seen as pressed in the next frame.</summary>
+    public static void FeedKeyPress(KeyCode key) { FeedKeyDown(key); FeedKeyUp(key); }
+
+    // ---- frame ----
+
+    internal static void BeginFrame()
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var q = queue[i];
+            switch (q.kind)
+            {
+                case Kind.PointerDown:
+                    pointer.held = true; pointer.downThisFrame = true; pointer.position = q.pos;
+                    pointerEvents.Add(new PointerEvent(PointerEventKind.Down, q.pos));
+                    break;
+                case Kind.PointerUp:
+                    if (pointer.held) pointer.upThisFrame = true;
+                    pointer.held = false; pointer.position = q.pos;
+                    pointerEvents.Add(new PointerEvent(PointerEventKind.Up, q.pos));
+                    break;
+                case Kind.PointerMove:
+                    if (pointer.position != q.pos) pointer.moved = true;
+                    pointer.position = q.pos;
+                    pointerEvents.Add(new PointerEvent(PointerEventKind.Move, q.pos));
+                    break;
+                case Kind.Scroll: mouseScrollDelta += q.delta; break;
+                case Kind.KeyDown:
+                    if (keysHeld.Add(q.key)) keysDown.Add(q.key);
+                    break;
+                case Kind.KeyUp:
+                    if (keysHeld.Remove(q.key)) keysUp.Add(q.key);
+                    break;
+                case Kind.TapDown:
+                    if (!tap.held) tap.downThisFrame = true;
+                    tap.held = true;
+                    break;
+                case Kind.TapUp:
+                    if (tap.held) tap.upThisFrame = true;
+                    tap.held = false;
+                    break;
+                case Kind.Text: typed.Append(q.ch); break;
+            }
+        }
+        queue.Clear();
+        if (typed.Length > 0) { inputString = typed.ToString(); typed.Clear(); }
+
+        touchCountField = 0;
+        AddTouch(0, ref pointer);
+        AddTouch(1, ref tap);
+    }
+
+    private static void AddTouch(int fingerId, ref Finger f)
+    {
+        if (!f.downThisFrame && !f.held && !f.upThisFrame) return;
+        var phase = f.downThisFrame ? TouchPhase.Began
+            : f.held ? (f.moved ? TouchPhase.Moved : TouchPhase.Stationary)
+            : TouchPhase.Ended;
+        touches[touchCountField++] = new Touch { fingerId = fingerId, position = f.position, phase = phase };
+    }
+
+    internal static void EndFrame()
+    {
+        pointer.downThisFrame = pointer.upThisFrame = pointer.moved = false;
+        tap.downThisFrame = tap.upThisFrame = tap.moved = false;
+        keysDown.Clear();
+        keysUp.Clear();
+        pointerEvents.Clear();
+        mouseScrollDelta = 0;
+        inputString = "";
+    }
+
+    internal static void Reset()
+    {
+        queue.Clear();
+        EndFrame();
+        keysHeld.Clear();
+        pointer = default;
+        tap = default;
+        touchCountField = 0;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Collections;
+
+namespace OrbitArcher.Engine;
+
+/// <summary>A running timed routine. Yield <c>null</c> (next frame), <see cref="WaitForSeconds"/>,
+/// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another routine or an IEnumerator.</summary>
+public sealed class Routine
+{
+    internal Behaviour owner;
+    internal IEnumerator body;
+    internal string name;
+    internal double resumeAt;
+    internal Func<bool> until;
+    internal bool untilValue;
+    internal bool endOfFrame;
+    internal Routine child;
+    internal int lastAdvancedFrame = -1;
+    internal bool finished;
+
+    public bool IsRunning => !finished;
+    public string Name => name;
+}

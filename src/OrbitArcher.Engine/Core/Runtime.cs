@@ -1,0 +1,283 @@
+using OrbitArcher.Engine.Physics;
+using OrbitArcher.Engine.Tweens;
+
+namespace OrbitArcher.Engine;
+
+/// <summary>
+/// Runs frames and owns the component lifecycle (the order is written on <see cref="Behaviour"/>).
+/// One frame, in this order:
+/// <list type="number">
+/// <item>the clock advances by the frame time;</item>
+/// <item>input: queued presses, keys and wheel events become this frame's input state;</item>
+/// <item>contacts: new trigger and collider overlaps since the last frame (swept) call their handlers;</item>
+/// <item>updates: pending <c>Start</c> calls, then every enabled behaviour's <c>Update</c>;</item>
+/// <item>delayed calls by method name that are due, then timed routines whose wait is over;</item>
+/// <item>tweens advance and complete;</item>
+/// <item>routines waiting for the end of the frame resume;</item>
+/// <item>destruction of objects destroyed during the frame, then a scene load asked for during it.</item>
+/// </list>
+/// The host draws after <see cref="Step"/> returns.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<Behaviour> updatables = new(256);
+    private static readonly List<Behaviour> pendingStart = new(64);
+    private static readonly List<GameObject> destroyQueue = new();
+    private static readonly List<GameObject> built = new();
+    private static int buildDepth;
+    private static bool updatablesDirty;
+
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public static void Step(float dt)
+    {
+        InFrame = true;
+        try
+        {
+            Time.Advance(dt);
+            Input.BeginFrame();
+            Physics2D.Step();
+            RunStarts();
+            RunUpdates();
+            Scheduler.RunDelayedCalls();
+            Scheduler.RunRoutines();
+            TweenEngine.Step(dt);
+            Scheduler.RunEndOfFrame();
+            ProcessDestroyQueue();
+            SceneManager.ProcessPendingLoad();
+            Input.EndFrame();
+        }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Tells every active behaviour that the app went to the background (true) or came back (false).</summary>
+    public static void SendApplicationPause(bool paused)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
+            Guard(b, () => b.OnApplicationPause(paused));
+    }
+
+    public static void SendApplicationQuit()
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
+            Guard(b, b.OnApplicationQuit);
+    }
+
+    /// <summary>Forgets every object, routine, tween and input; tests call this between cases.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        updatables.Clear();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        built.Clear();
+        buildDepth = 0;
+        Scheduler.Reset();
+        TweenEngine.Reset();
+        Physics2D.Reset();
+        Input.Reset();
+        Time.Reset();
+        Application.ResetForTests();
+    }
+
+    // ---- building: objects made by a scene builder or a template wake up together ----
+
+    internal static void BeginBuild() => buildDepth++;
+
+    internal static void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        var batch = built.ToArray();
+        built.Clear();
+        foreach (var go in batch)
+        {
+            go.inBuild = false;
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            WakeObject(go);
+        }
+    }
+
+    internal static void NoteCreated(GameObject go)
+    {
+        if (buildDepth > 0) MarkBuilt(go);
+    }
+
+    private static void MarkBuilt(GameObject go)
+    {
+        if (go.inBuild) return;
+        go.inBuild = true;
+        built.Add(go);
+    }
+
+    internal static void ComponentAdded(Component c)
+    {
+        c.OnAttached();
+        if (c is not Behaviour b) return;
+        b.hasUpdate = Behaviour.OverridesUpdate(b.GetType());
+        if (b.hasUpdate) updatables.Add(b);
+        if (buildDepth > 0) { MarkBuilt(c.gameObject); return; }
+        if (c.gameObject.activeInHierarchy) WakeBehaviour(b);
+    }
+
+    private static void WakeObject(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            if (!go.activeInHierarchy) return;
+            WakeBehaviour(b);
+        }
+    }
+
+    private static void WakeBehaviour(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, b.Awake);
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.enableNotified)
+        {
+            b.enableNotified = true;
+            if (!b.started) pendingStart.Add(b);
+            Guard(b, b.OnEnable);
+        }
+    }
+
+    internal static void ActivateHierarchy(GameObject go)
+    {
+        if (buildDepth > 0 && go.inBuild) return;
+        if (!go.activeSelfField || go.IsDestroyed) return;
+        WakeObject(go);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!go.activeInHierarchy) return;
+            ActivateHierarchy(children[i].gameObject);
+        }
+    }
+
+    internal static void DeactivateHierarchy(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            Scheduler.StopRoutines(b, null);
+            if (b.enableNotified)
+            {
+                b.enableNotified = false;
+                Guard(b, b.OnDisable);
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelfField) DeactivateHierarchy(children[i].gameObject);
+    }
+
+    internal static void TryEnable(Behaviour b)
+    {
+        if (buildDepth > 0 && b.gameObject.inBuild) return;
+        if (!b.gameObject.activeInHierarchy) return;
+        WakeBehaviour(b);
+    }
+
+    internal static void TryDisable(Behaviour b)
+    {
+        if (!b.enableNotified) return;
+        b.enableNotified = false;
+        Guard(b, b.OnDisable);
+    }
+
+    // ---- per-frame phases ----
+
+    private static void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.started || b.destroyed || !b.enableNotified) continue;
+            b.started = true;
+            Guard(b, b.Start);
+        }
+        pendingStart.RemoveAll(b => b.started || b.destroyed || !b.enableNotified);
+    }
+
+    private static void RunUpdates()
+    {
+        int count = updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = updatables[i];
+            if (b.destroyed) { updatablesDirty = true; continue; }
+            if (!b.started || !b.enableNotified || !b.enabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { Report(b, e); }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(GameObject go)
+    {
+        if (!InFrame) { DestroyImmediate(go); return; }
+        go.destroyQueued = true;
+        destroyQueue.Add(go);
+    }
+
+    private static void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in batch) DestroyImmediate(go);
+        }
+        if (updatablesDirty)
+        {
+            updatables.RemoveAll(b => b.destroyed);
+            updatablesDirty = false;
+        }
+    }
+
+    internal static void DestroyImmediate(GameObject go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (go.activeInHierarchy) DeactivateHierarchy(go);
+        DestroyTree(go);
+        go.transform.DetachForDestroy();
+        updatablesDirty = true;
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.components)
+        {
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c is Behaviour b)
+            {
+                Scheduler.Forget(b);
+                if (b.awoken) Guard(b, b.OnDestroy);
+            }
+            c.OnDetached();
+        }
+        go.IsDestroyed = true;
+    }
+
+    // ---- failures never stop the game: one log line per exception ----
+
+    internal static void Guard(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Report(b, e); }
+    }
+
+    internal static void Report(Component c, Exception e) =>
+        Log.Error($"{c?.GetType().Name} on '{c?.gameObject?.name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+}

@@ -1,0 +1,87 @@
+namespace OrbitArcher.Engine;
+
+/// <summary>
+/// Scenes by name. The game registers a builder per scene name; loading a scene destroys the objects of
+/// the current scene (except those kept by DontDestroyOnLoad), then runs the builder. A load asked for
+/// during a frame happens at the end of that frame.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action> builders = new();
+    private static Scene active = new("Untitled");
+    private static Scene persistent = new("DontDestroyOnLoad");
+    private static string pendingLoad;
+
+    public static Scene ActiveScene => active;
+
+    internal static Scene ActiveSceneForNewObjects => active;
+
+    public static event Action<Scene> sceneLoaded;
+
+    public static IEnumerable<Scene> LoadedScenes
+    {
+        get { yield return active; yield return persistent; }
+    }
+
+    public static void Register(string sceneName, Action builder) => builders[sceneName] = builder;
+
+    public static bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
+
+    public static void LoadScene(string sceneName)
+    {
+        if (!builders.ContainsKey(sceneName))
+        {
+            Log.Error($"No scene named {sceneName}");
+            return;
+        }
+        if (Runtime.InFrame) pendingLoad = sceneName;
+        else LoadNow(sceneName);
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pendingLoad == null) return;
+        var name = pendingLoad;
+        pendingLoad = null;
+        LoadNow(name);
+    }
+
+    private static void LoadNow(string sceneName)
+    {
+        var old = active;
+        foreach (var root in old.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        old.isLoaded = false;
+        active = new Scene(sceneName);
+        Runtime.BeginBuild();
+        try { builders[sceneName](); }
+        finally { Runtime.EndBuild(); }
+        sceneLoaded?.Invoke(active);
+    }
+
+    internal static void MoveToPersistent(GameObject root)
+    {
+        if (root.scene == persistent || root.transform.parent != null) return;
+        root.scene?.roots.Remove(root.transform);
+        persistent.roots.Add(root.transform);
+        SetSceneRecursive(root, persistent);
+    }
+
+    internal static void SetSceneRecursive(GameObject go, Scene scene)
+    {
+        go.scene = scene;
+        foreach (var c in go.transform.children) SetSceneRecursive(c.gameObject, scene);
+    }
+
+    /// <summary>Forgets every scene and object (tests start from nothing).</summary>
+    internal static void Reset()
+    {
+        foreach (var root in active.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        foreach (var root in persistent.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        active = new Scene("Untitled");
+        persistent = new Scene("DontDestroyOnLoad");
+        pendingLoad = null;
+        sceneLoaded = null;
+    }
+
+    internal static void ClearRegistrations() => builders.Clear();
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+
+namespace OrbitArcher.Engine;
+
+/// <summary>
+/// Timed routines and delayed calls by method name. Routines belong to a behaviour and end when its
+/// object is deactivated or destroyed; delayed calls survive deactivation and end only when cancelled
+/// or when their behaviour is destroyed. Both run on the main thread in the frame's routine phase.
+/// </summary>
+internal static class Scheduler
+{
+    // Game time is a sum of float frame times; this slack keeps "wait 0.3 s" from slipping a frame.
+    private const double Epsilon = 1e-5;
+
+    private sealed class Invocation
+    {
+        public Behaviour target;
+        public string name;
+        public Action action;
+        public double due;
+        public float repeat;
+        public bool cancelled;
+    }
+
+    private static readonly List<Routine> routines = new(64);
+    private static readonly List<Invocation> invocations = new(64);
+    private static readonly Stack<Routine> routinePool = new();
+
+    // ---- routines ----
+
+    public static Routine StartRoutine(Behaviour owner, IEnumerator body, string name)
+    {
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine {name ?? body.GetType().Name} not started: '{owner.gameObject?.name}' is inactive");
+            return null;
+        }
+        var r = new Routine { owner = owner, body = body, name = name };
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public static void StopRoutine(Routine r)
+    {
+        if (r != null) r.finished = true;
+    }
+
+    public static void StopRoutines(Behaviour owner, string name)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.owner == owner && (name == null || r.name == name)) r.finished = true;
+        }
+    }
+
+    private static void Advance(Routine r)
+    {
+        r.lastAdvancedFrame = Time.frameCount;
+        r.until = null;
+        r.child = null;
+        r.endOfFrame = false;
+        r.resumeAt = 0;
+        bool more;
+        try { more = r.body.MoveNext(); }
+        catch (Exception e) { Runtime.Report(r.owner, e); more = false; }
+        if (!more || r.finished) { r.finished = true; return; }
+        switch (r.body.Current)
+        {
+            case null: break;
+            case WaitForSeconds w: r.resumeAt = Time.timeAsDouble + w.seconds; break;
+            case WaitForEndOfFrame: r.endOfFrame = true; break;
+            case WaitUntil u: r.until = u.condition; r.untilValue = true; break;
+            case WaitWhile w: r.until = w.condition; r.untilValue = false; break;
+            case Routine child: r.child = child; break;
+            case IEnumerator nested: r.child = StartRoutine(r.owner, nested, null); break;
+        }
+    }
+
+    public static void RunRoutines()
+    {
+        int count = routines.Count;
+        var now = Time.timeAsDouble;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.finished || r.endOfFrame) continue;
+            if (r.owner.IsDestroyed) { r.finished = true; continue; }
+            if (r.lastAdvancedFrame == Time.frameCount) continue;
+            if (r.child != null && !r.child.finished) continue;
+            if (now + Epsilon < r.resumeAt) continue;
+            if (r.until != null)
+            {
+                bool v;
+                try { v = r.until(); } catch (Exception e) { Runtime.Report(r.owner, e); r.finished = true; continue; }
+                if (v != r.untilValue) continue;
+            }
+            Advance(r);
+        }
+        Compact();
+    }
+
+    public static void RunEndOfFrame()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.finished || !r.endOfFrame) continue;
+            if (r.owner.IsDestroyed) { r.finished = true; continue; }
+            r.lastAdvancedFrame = -1;
+            Advance(r);
+        }
+        Compact();
+    }
+
+    private static void Compact()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (routines[i].finished) routines.RemoveAt(i);
+    }
+
+    public static int RunningRoutineCount(Behaviour owner, string name)
+    {
+        int n = 0;
+        foreach (var r in routines) if (!r.finished && r.owner == owner && (name == null || r.name == name)) n++;
+        return n;
+    }
+
+    // ---- delayed calls ----
+
+    public static void Invoke(Behaviour target, string methodName, float delay, float repeat)
+    {
+        if (target.IsDestroyed) return;
+        var method = MethodLookup.Find(target.GetType(), methodName);
+        if (method == null || method.GetParameters().Length != 0)
+        {
+            Log.Warning($"{target.GetType().Name}: no parameterless method named {methodName} to call later");
+            return;
+        }
+        var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
+        invocations.Add(new Invocation
+        {
+            target = target, name = methodName, action = action,
+            due = Time.timeAsDouble + Math.Max(0f, delay), repeat = repeat,
+        });
+    }
+
+    public static bool IsInvoking(Behaviour target, string name)
+    {
+        foreach (var inv in invocations)
+            if (!inv.cancelled && inv.target == target && (name == null || inv.name == name)) return true;
+        return false;
+    }
+
+    public static void CancelInvoke(Behaviour target, string name)
+    {
+        foreach (var inv in invocations)
+            if (inv.target == target && (name == null || inv.name == name)) inv.cancelled = true;
+    }
+
+    public static void RunDelayedCalls()
+    {
+        int count = invocations.Count;
+        var now = Time.timeAsDouble;
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            var inv = invocations[i];
+            if (inv.cancelled) { any = true; continue; }
+            if (inv.target.IsDestroyed) { inv.cancelled = true; any = true; continue; }
+            if (now + Epsilon < inv.due) continue;
+            if (inv.repeat >= 0) inv.due += Math.Max(inv.repeat, 1e-4f);
+            else { inv.cancelled = true; any = true; }
+            try { inv.action(); }
+            catch (Exception e) { Runtime.Report(inv.target, e); }
+        }
+        if (any) invocations.RemoveAll(x => x.cancelled);
+    }
+
+    /// <summary>Drops everything a destroyed behaviour had scheduled.</summary>
+    public static void Forget(Behaviour b)
+    {
+        StopRoutines(b, null);
+        CancelInvoke(b, null);
+    }
+
+    public static void Reset()
+    {
+        routines.Clear();
+        invocations.Clear();
+        routinePool.Clear();
+    }
+}

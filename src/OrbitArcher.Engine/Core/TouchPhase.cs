@@ -1,0 +1,3 @@
+namespace OrbitArcher.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace OrbitArcher.Engine.Physics;
+
+/// <summary>
+/// A 2D collider. Overlaps are reported once per new overlap: to trigger areas as
+/// <c>OnTriggerEnter2D</c>, between two solid colliders as <c>OnCollisionEnter2D</c>, on both objects.
+/// The game moves objects by setting positions; the contact step sweeps from last frame's position,
+/// so a fast mover never passes through a collider between frames.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    private static int nextId;
+    internal readonly int colliderId = ++nextId;
+    internal Vector2 previousCenter;
+    internal bool hasPrevious;
+
+    public bool isTrigger;
+    public Vector2 offset;
+
+    internal override void OnAttached() => Physics2D.Register(this);
+    internal override void OnDetached() => Physics2D.Unregister(this);
+
+    internal bool Participates => enabled && !destroyed && gameObject.activeInHierarchy;
+
+    /// <summary>The collider's centre in world space.</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var p = transform.TransformPoint(new Vector3(offset, 0));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    internal abstract float WorldRadius { get; }
+
+
+}

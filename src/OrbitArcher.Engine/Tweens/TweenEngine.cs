@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace OrbitArcher.Engine.Tweens;
+
+/// <summary>
+/// Runs the tweens: started from the extension methods in <see cref="Tweens"/>, advanced once per
+/// frame after the routines, completed in start order. Tweens are pooled, so starting one allocates nothing.
+/// A tween whose target component was destroyed is dropped silently.
+/// </summary>
+public static class TweenEngine
+{
+    private static readonly List<Tween> active = new(64);
+    private static readonly Stack<Tween> pool = new(64);
+
+    public static int ActiveCount
+    {
+        get { int n = 0; foreach (var t in active) if (t.alive) n++; return n; }
+    }
+
+    internal static TweenHandle Start(object target, TweenProperty property, Vector3 to, float duration)
+    {
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
+        t.target = target;
+        t.property = property;
+        t.to = to;
+        t.duration = Math.Max(0f, duration);
+        t.delay = 0;
+        t.ease = Ease.Default;
+        t.startTime = Time.timeAsDouble;
+        t.alive = true;
+        t.Capture();
+        active.Add(t);
+        return new TweenHandle(t);
+    }
+
+    internal static TweenHandle StartCustom(Func<float> get, Action<float> set, float to, float duration)
+    {
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
+        t.customGet = get;
+        t.customSet = set;
+        t.target = set.Target;
+        t.property = TweenProperty.Custom;
+        t.to = new Vector3(to, 0, 0);
+        t.duration = Math.Max(0f, duration);
+        t.delay = 0;
+        t.ease = Ease.Default;
+        t.startTime = Time.timeAsDouble;
+        t.alive = true;
+        t.Capture();
+        active.Add(t);
+        return new TweenHandle(t);
+    }
+
+    internal static void Step(float dt)
+    {
+        var now = Time.timeAsDouble;
+        int count = active.Count;
+        bool anyDead = false;
+        for (int i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.alive) { anyDead = true; continue; }
+            if (t.TargetGone) { Release(t); anyDead = true; continue; }
+            var elapsed = (float)(now - t.startTime) - t.delay;
+            if (elapsed < 0) continue;
+            if (!t.fromCaptured) t.Capture();
+            if (elapsed + 1e-5f >= t.duration)
+            {
+                Finish(t);
+                anyDead = true;
+                continue;
+            }
+            t.Apply(Easing.Evaluate(t.ease, elapsed / t.duration));
+        }
+        if (anyDead) Compact();
+    }
+
+    private static void Finish(Tween t)
+    {
+        if (!t.fromCaptured) t.Capture();
+        try { t.Apply(1f); }
+        catch (Exception e) { Log.Error($"Tween {t.property}: {e.Message}"); }
+        var done = t.onComplete;
+        Release(t);
+        if (done == null) return;
+        try { done(); }
+        catch (Exception e) { Log.Error($"Tween completion: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    private static void Release(Tween t)
+    {
+        t.Clear();
+        pool.Push(t);
+    }
+
+    private static void Compact()
+    {
+        for (int i = active.Count - 1; i >= 0; i--)
+            if (!active[i].alive) active.RemoveAt(i);
+    }
+
+    internal static void KillOne(Tween t, bool complete)
+    {
+        if (!t.alive) return;
+        if (complete) Finish(t);
+        else Release(t);
+    }
+
+    /// <summary>Stops every tween on <paramref name="target"/>; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (!t.alive || !ReferenceEquals(t.target, target)) continue;
+            KillOne(t, complete);
+            n++;
+        }
+        return n;
+    }
+
+    public static bool IsTweening(object target)
+    {
+        foreach (var t in active) if (t.alive && ReferenceEquals(t.target, target)) return true;
+        return false;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var t in active) if (t.alive) Release(t);
+        active.Clear();
+    }
+}

@@ -1,0 +1,42 @@
+namespace OrbitArcher.Engine.Tweens;
+
+/// <summary>
+/// A reference to a started tween with fluent setters. Stays safe after the tween ends: setters on a
+/// finished or killed tween do nothing, because pooled tweens are told apart by version.
+/// </summary>
+public readonly struct TweenHandle
+{
+    private readonly Tween tween;
+    private readonly int version;
+
+    internal TweenHandle(Tween tween) { this.tween = tween; version = tween.version; }
+
+    private bool Live => tween != null && tween.version == version && tween.alive;
+
+    public bool IsActive => Live;
+
+    public TweenHandle SetEase(Ease ease) { if (Live) tween.ease = ease; return this; }
+
+    /// <summary>Waits this many seconds before moving; the start value is read when the wait ends.</summary>
+    public TweenHandle SetDelay(float seconds)
+    {
+        if (Live)
+        {
+            tween.delay = Math.Max(0, seconds);
+            if (tween.delay > 0) tween.fromCaptured = false;
+        }
+        return this;
+    }
+
+    /// <summary>Runs once when the tween reaches its end (also when killed with completion).</summary>
+    public TweenHandle OnComplete(Action action) { if (Live) tween.onComplete = action; return this; }
+
+    /// <summary>Starts from this value instead of the current one.</summary>
+    public TweenHandle From(float value)
+    {
+        if (Live) { tween.from = new System.Numerics.Vector3(value, value, value); tween.fromCaptured = true; tween.Apply(0); }
+        return this;
+    }
+
+    public void Kill(bool complete = false) { if (Live) TweenEngine.KillOne(tween, complete); }
+}
