@@ -1,0 +1,14 @@
+namespace OrbitArcher.Engine.Audio;
+
+/// <summary>The master output. Its volume scales everything the mixer plays, apart from any game setting.</summary>
+public static class AudioListener
+{
+    private static float volumeField = 1f;
+
+    /// <summary>Master volume, 0..1.</summary>
+    public static float volume
+    {
+        get => volumeField;
+        set => volumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}
