@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Services.Events;
+
+/// <summary>
+/// Where the local analytics, attribution and social services put what they receive: a SQLite file
+/// "events.db" in the player's data directory, one row per event. The file is made on the first
+/// event, so a player who never consents has none. Nothing here ever throws at the game: a file
+/// that cannot be opened is moved aside and made afresh, and if even that fails events are dropped.
+/// </summary>
+public sealed class LocalEventStore : IDisposable
+{
+    public const string FileName = "events.db";
+
+    private const string Columns = "time, service, kind, name, parameters";
+    private readonly string directory;
+    private readonly Func<DateTime> utcClock;
+    private SqliteConnection connection;
+    private SqliteCommand insert;
+    private bool unusable;
+    private bool dropLogged;
+
+    public LocalEventStore(string dataDirectory, Func<DateTime> utcClock = null)
+    {
+        directory = string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory;
+        FilePath = Path.Combine(directory, FileName);
+        this.utcClock = utcClock ?? (() => DateTime.UtcNow);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Events dropped because the store could not be written.</summary>
+    public int DroppedCount { get; private set; }
+
+    /// <summary>Adds one event; false (after one log line for the first) when it had to be dropped.</summary>
+    public bool Record(string service, string kind, string name, IEnumerable<KeyValuePair<string, object>> parameters = null)
+    {
+        if (!EnsureOpen()) return Drop("the store could not be opened");
+        try
+        {
+            insert.Parameters["$time"].Value = utcClock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            insert.Parameters["$service"].Value = service ?? "";
+            insert.Parameters["$kind"].Value = kind ?? "";
+            insert.Parameters["$name"].Value = name ?? "";
+            insert.Parameters["$parameters"].Value = ToJson(parameters);
+            insert.ExecuteNonQuery();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        {
+            return Drop(e.Message);
+        }
+    }
+
+    /// <summary>Every row, oldest first, from this store's file.</summary>
+    public IReadOnlyList<EventRecord> ReadAll() => EnsureOpen() ? Query(connection) : Array.Empty<EventRecord>();
+
+    /// <summary>Rows of one service (and kind), or of all when null.</summary>
+    public int Count(string service = null, string kind = null)
+    {
+        int n = 0;
+        foreach (var r in ReadAll())
+            if ((service == null || r.Service == service) && (kind == null || r.Kind == kind)) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Reads the store in a data directory without writing anything (for the studio's report):
+    /// no file, or one that cannot be read, gives no rows and one log line for the latter.
+    /// </summary>
+    public static IReadOnlyList<EventRecord> ReadAll(string dataDirectory)
+    {
+        var path = Path.Combine(string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory, FileName);
+        if (!File.Exists(path)) return Array.Empty<EventRecord>();
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+            using var c = new SqliteConnection(cs);
+            c.Open();
+            return Query(c);
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Event store {path} could not be read ({e.Message}).");
+            return Array.Empty<EventRecord>();
+        }
+    }
+
+    public void Dispose()
+    {
+        insert?.Dispose();
+        insert = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private bool EnsureOpen()
+    {
+        if (connection != null) return true;
+        if (unusable) return false;
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unusable = true;
+            Log.Warning($"Event store: the data directory could not be made ({e.Message}); events will be dropped.");
+            return false;
+        }
+
+        if (TryOpen(out var reason)) return true;
+        var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside);
+            foreach (var extra in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(FilePath + extra)) File.Move(FilePath + extra, aside + extra);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unusable = true;
+            Log.Warning($"Event store {FilePath} could not be opened ({reason}) nor moved aside ({e.Message}); events will be dropped.");
+            return false;
+        }
+        if (TryOpen(out var again))
+        {
+            Log.Warning($"Event store {FilePath} could not be opened ({reason}); moved it to {Path.GetFileName(aside)} and started a new one.");
+            return true;
+        }
+        unusable = true;
+        Log.Warning($"Event store {FilePath} could not be made ({again}); events will be dropped.");
+        return false;
+    }
+
+    private bool TryOpen(out string reason)
+    {
+        reason = null;
+        var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var c = new SqliteConnection(cs);
+        try
+        {
+            c.Open();
+            Execute(c, "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, " +
+                       "service TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL)");
+            // A table of another shape under the same name is as unusable as a damaged file.
+            Execute(c, $"SELECT {Columns} FROM events LIMIT 0");
+            var cmd = c.CreateCommand();
+            cmd.CommandText = $"INSERT INTO events ({Columns}) VALUES ($time, $service, $kind, $name, $parameters)";
+            foreach (var p in new[] { "$time", "$service", "$kind", "$name", "$parameters" }) cmd.Parameters.Add(new SqliteParameter(p, ""));
+            cmd.Prepare();
+            connection = c;
+            insert = cmd;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            reason = e.Message;
+            c.Dispose();
+            return false;
+        }
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static IReadOnlyList<EventRecord> Query(SqliteConnection c)
+    {
+        var rows = new List<EventRecord>();
+        try
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"SELECT id, {Columns} FROM events ORDER BY id";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                DateTime.TryParse(r.GetString(1), CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time);
+                rows.Add(new EventRecord(r.GetInt64(0), time, r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)));
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Event store: rows could not be read ({e.Message}).");
+        }
+        return rows;
+    }
+
+    private bool Drop(string why)
+    {
+        DroppedCount++;
+        if (!dropLogged)
+        {
+            dropLogged = true;
+            Log.Warning($"Event store: an event was dropped ({why}); later drops are not logged.");
+        }
+        return false;
+    }
+
+    private static string ToJson(IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        if (parameters == null) return "{}";
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in parameters)
+            {
+                if (key == null) continue;
+                switch (value)
+                {
+                    case null: w.WriteNull(key); break;
+                    case string s: w.WriteString(key, s); break;
+                    case bool b: w.WriteBoolean(key, b); break;
+                    case int i: w.WriteNumber(key, i); break;
+                    case long l: w.WriteNumber(key, l); break;
+                    case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+                    case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
+                    default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

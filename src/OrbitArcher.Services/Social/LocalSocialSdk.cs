@@ -1,0 +1,50 @@
+using OrbitArcher.Services.Events;
+
+namespace OrbitArcher.Services.Social;
+
+/// <summary>
+/// The social service: initialisation completes during the next <see cref="Tick"/>, after which app
+/// activations are recorded to the local event store.
+/// </summary>
+public sealed class LocalSocialSdk : ISocialSdk
+{
+    private readonly LocalEventStore store;
+    private bool initialising;
+    private readonly List<Action> waitingForInit = new();
+    private Action<bool> onHideUnity;
+
+    public LocalSocialSdk(LocalEventStore store) { this.store = store; }
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    {
+        this.onHideUnity = onHideUnity ?? this.onHideUnity;
+        if (onInitComplete != null) waitingForInit.Add(onInitComplete);
+        if (!IsInitialized) initialising = true;
+    }
+
+    public void ActivateApp()
+    {
+        if (!IsInitialized) return;
+        store?.Record(EventNames.Social, EventNames.KindLifecycle, "activate_app");
+    }
+
+    /// <summary>The host tells the service that the app was hidden (false) or shown again (true).</summary>
+    public void SetAppShown(bool shown) => onHideUnity?.Invoke(shown);
+
+    public void Tick(double nowSeconds)
+    {
+        if (waitingForInit.Count == 0 && !initialising) return;
+        if (initialising)
+        {
+            initialising = false;
+            IsInitialized = true;
+            store?.Record(EventNames.Social, EventNames.KindLifecycle, "initialized");
+        }
+        if (waitingForInit.Count == 0) return;
+        var handlers = waitingForInit.ToArray();
+        waitingForInit.Clear();
+        foreach (var h in handlers) h();
+    }
+}
