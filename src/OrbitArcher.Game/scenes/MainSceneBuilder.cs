@@ -1,0 +1,57 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
+
+namespace OrbitArcher.Game.scenes;
+
+/// <summary>
+/// Builds the scene "Main": camera and canvases here, then each area's builder in turn. Every screen
+/// exists from the start and is switched on and off during play.
+/// </summary>
+public static class MainSceneBuilder
+{
+    public const string SceneName = "Main";
+
+    public static GameLaunchOptions Options = new();
+
+    public static void Build()
+    {
+        var ctx = new MainSceneContext { Options = Options };
+
+        var cameraObject = new GameObject("Main Camera");
+        ctx.Camera = cameraObject.AddComponent<Camera>();
+        ctx.Camera.orthographicSize = 6.4f;
+        ctx.Camera.backgroundColor = Palette.Background;
+
+        ctx.WorldRoot = new GameObject("World").transform;
+
+        ctx.ScreenCanvas = CreateCanvas("UICanvas", 0);
+        ctx.ScreenRoot = (RectTransform)ctx.ScreenCanvas.transform;
+        var safe = GameObject.CreateUI("SafeArea", ctx.ScreenRoot);
+        ctx.SafeAreaRoot = ((RectTransform)safe.transform).Stretch();
+
+        ctx.FadeCanvas = CreateCanvas("FadeCanvas", 50);
+        ctx.OverlayCanvas = CreateCanvas("OverlayCanvas", 100);
+
+        new GameObject("ServicesTicker").AddComponent<ServicesTicker>();
+
+        PlayFieldBuilder.Build(ctx);
+        ScreensBuilder.Build(ctx);
+        ProfileBuilder.Build(ctx);
+        AdsBuilder.Build(ctx);
+        AnalyticsBuilder.Build(ctx);
+    }
+
+    public static Canvas CreateCanvas(string name, int sortingOrder)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0f;
+        return canvas;
+    }
+}

@@ -1,0 +1,29 @@
+using OrbitArcher.Engine;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.scenes;
+using OrbitArcher.Services;
+using OrbitArcher.Services.Ads;
+using OrbitArcher.Services.Haptics;
+
+namespace OrbitArcher.Game.startup;
+
+/// <summary>
+/// The game's entry for a host: makes the local services, registers the scenes and says which scene
+/// to open first. The host has already set the application facts and the preference store.
+/// </summary>
+public static class GameBoot
+{
+    public static string Configure(GameLaunchOptions options, IHaptics haptics = null)
+    {
+        options ??= new GameLaunchOptions();
+        var adBehaviour = AdNetworkBehaviour.Load(options.AdsConfigPath);
+        var settings = ServiceSettings.Load(options.ServiceSettingsPath);
+        if (string.IsNullOrEmpty(settings.DataDirectory)) settings.DataDirectory = options.DataDirectory;
+        GameServices.Use(new LocalServices(settings, adBehaviour, haptics));
+
+        MainSceneBuilder.Options = options;
+        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+        SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        return SplashSceneBuilder.SceneName;
+    }
+}
