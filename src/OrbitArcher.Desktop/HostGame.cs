@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using OrbitArcher.Desktop.Audio;
+using OrbitArcher.Desktop.Input;
+using OrbitArcher.Desktop.Platform;
+using OrbitArcher.Desktop.Rendering;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Audio;
+using OrbitArcher.Engine.Rendering;
+using EngineScreen = OrbitArcher.Engine.Screen;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace OrbitArcher.Desktop;
+
+/// <summary>
+/// The window the game runs in. Each MonoGame update feeds the window's input into the engine and runs
+/// one engine frame; each draw paints the world under the main camera and then the UI canvases. Only one
+/// of these may exist in a process (MonoGame's GL teardown does not survive a second one).
+/// </summary>
+public sealed class HostGame : Game
+{
+    public const string Title = "Orbit Archer";
+    public const float FixedFrameTime = 1f / 60f;
+    public const string RunningLine = "host: running";
+
+    private readonly HostOptions options;
+    private readonly string firstScene;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostInput input = new();
+    private readonly GamepadHaptics haptics;
+    private readonly Stopwatch sinceStart;
+    private SpriteBatch batch;
+    private TextureCache textures;
+    private FontLibrary fonts;
+    private WorldRenderer world;
+    private UiRenderer ui;
+    private AudioOutput audio;
+    private int framesStepped;
+    private int framesDrawn;
+    private int appliedFrameRate = -1;
+    private bool quitSent;
+    private double workSeconds;
+    private readonly Stopwatch frameWatch = new();
+
+    public GamepadHaptics Haptics => haptics;
+
+    /// <param name="firstScene">The scene to load once the window is up.</param>
+    /// <param name="sinceStart">Started when the process began, to measure the time to the first drawn frame.</param>
+    public HostGame(HostOptions options, string firstScene, Stopwatch sinceStart)
+    {
+        this.options = options;
+        this.firstScene = firstScene;
+        this.sinceStart = sinceStart;
+        haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferMultiSampling = true,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        // Multisampling smooths the few polygon edges (radial fills); sprites are pre-antialiased.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.
+        InactiveSleepTime = TimeSpan.Zero;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+
+        Activated += (_, _) => Runtime.SendApplicationPause(false);
+        Deactivated += (_, _) => Runtime.SendApplicationPause(true);
+        Exiting += (_, _) => SendQuit();
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        input.Attach(Window);
+        SdlEventWatch.Install();
+        Application.QuitHandler = Exit;
+        ApplyFrameRate();
+        UpdateScreen();
+        audio = AudioOutput.Open(AudioMixer.Mix);
+        SceneManager.LoadScene(firstScene);
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice);
+        fonts = new FontLibrary(FontLibrary.DefaultDirectory);
+        world = new WorldRenderer(batch, textures, fonts);
+        ui = new UiRenderer(GraphicsDevice, batch, textures, fonts);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (options.Frames > 0 && framesStepped >= options.Frames) return;
+        frameWatch.Restart();
+
+        ApplyFrameRate();
+        UpdateScreen();
+        input.FeedFrame(PointScale());
+        float dt = options.FixedDt ? FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Runtime.Step(dt);
+        framesStepped++;
+        haptics.Update();
+        audio?.Pump();
+
+        workSeconds += frameWatch.Elapsed.TotalSeconds;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        frameWatch.Restart();
+        var camera = Camera.main;
+        GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
+        world.Draw(camera);
+        ui.Draw();
+        textures.EndFrame();
+        framesDrawn++;
+        workSeconds += frameWatch.Elapsed.TotalSeconds;
+
+        if (framesDrawn == 1)
+            Log.Info($"{RunningLine}: first frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start, " +
+                     $"{GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, " +
+                     $"multisampling {GraphicsDevice.PresentationParameters.MultiSampleCount}x");
+
+        if (options.Frames > 0 && framesStepped >= options.Frames)
+        {
+            if (options.ScreenshotPath != null)
+            {
+                Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
+                Log.Info($"host: screenshot saved to {options.ScreenshotPath}");
+            }
+            Log.Info($"host: {framesStepped} frames, {framesDrawn} drawn, " +
+                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame, " +
+                     $"{input.PressesSeen} presses");
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        SendQuit();
+        audio?.Dispose();
+        ui?.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void SendQuit()
+    {
+        if (quitSent) return;
+        quitSent = true;
+        Runtime.SendApplicationQuit();
+    }
+
+    /// <summary>The game may change its frame-rate target at any time; 0 or less means 60.</summary>
+    private void ApplyFrameRate()
+    {
+        int target = Application.targetFrameRate > 0 ? Math.Clamp(Application.targetFrameRate, 10, 240) : 60;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / target);
+    }
+
+    private void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        EngineScreen.SetSize(w, h);
+        if (options.SafeAreaTop > 0)
+            EngineScreen.SetSafeArea(new RectF(0, 0, w, Math.Max(0, h - options.SafeAreaTop)));
+    }
+
+    /// <summary>Window points to back-buffer pixels (they differ on high-density screens).</summary>
+    private System.Numerics.Vector2 PointScale()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return System.Numerics.Vector2.One;
+        return new System.Numerics.Vector2(pp.BackBufferWidth / (float)bounds.Width, pp.BackBufferHeight / (float)bounds.Height);
+    }
+
+    private static XnaColor ToXna(OrbitArcher.Engine.Color c) =>
+        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+}

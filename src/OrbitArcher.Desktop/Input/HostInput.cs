@@ -1,0 +1,95 @@
+using System.Numerics;
+using GameWindow = Microsoft.Xna.Framework.GameWindow;
+using Microsoft.Xna.Framework.Input;
+using OrbitArcher.Engine;
+using EngineInput = OrbitArcher.Engine.Input;
+
+namespace OrbitArcher.Desktop.Input;
+
+/// <summary>
+/// Turns the window's events into the game's input, in the order they happened, once per frame before
+/// the frame runs. Left mouse (and touch, which SDL reports as the mouse) is the pointer; Space and a
+/// gamepad's A are a touch for play that presses no button; Escape and a gamepad's Back or B are the
+/// back key. Key events come from the window's own key events so a key tapped within one frame counts.
+/// </summary>
+public sealed class HostInput
+{
+    // Gamepad buttons as SDL numbers them (SDL_GameControllerButton).
+    private const int PadA = 0, PadB = 1, PadBack = 4;
+
+    private readonly Queue<(bool down, Keys key)> keys = new(16);
+    private readonly Queue<char> text = new(16);
+    private bool padBackHeld;
+    private int padBackCount;
+
+    /// <summary>Presses seen since start (pointer downs, taps and back presses); the host's log uses it.</summary>
+    public int PressesSeen { get; private set; }
+
+    public void Attach(GameWindow window)
+    {
+        window.KeyDown += (_, e) => keys.Enqueue((true, e.Key));
+        window.KeyUp += (_, e) => keys.Enqueue((false, e.Key));
+        window.TextInput += (_, e) => text.Enqueue(e.Character);
+    }
+
+    /// <summary>
+    /// Feeds everything that arrived since the last frame into the engine's input queue.
+    /// <paramref name="pointScale"/> turns window points into back-buffer pixels (1 except on high-density screens).
+    /// </summary>
+    public void FeedFrame(Vector2 pointScale)
+    {
+        while (SdlEventWatch.TryRead(out var e))
+        {
+            var pos = new Vector2(e.X * pointScale.X, e.Y * pointScale.Y);
+            switch (e.Kind)
+            {
+                case RawEventKind.PointerDown: EngineInput.FeedPointerDown(pos); PressesSeen++; break;
+                case RawEventKind.PointerUp: EngineInput.FeedPointerUp(pos); break;
+                case RawEventKind.PointerMove: EngineInput.FeedPointerMove(pos); break;
+                case RawEventKind.Scroll: EngineInput.FeedScroll(e.Value); break;
+                case RawEventKind.PadButtonDown: PadButton(e.X, true); break;
+                case RawEventKind.PadButtonUp: PadButton(e.X, false); break;
+            }
+        }
+        while (keys.Count > 0)
+        {
+            var (down, key) = keys.Dequeue();
+            if (key == Keys.Space)
+            {
+                EngineInput.FeedTapWithoutPointer(down);
+                if (down) PressesSeen++;
+            }
+            var code = KeyMap.ToKeyCode(key);
+            if (code == KeyCode.None) continue;
+            if (down) EngineInput.FeedKeyDown(code);
+            else EngineInput.FeedKeyUp(code);
+        }
+        while (text.Count > 0)
+        {
+            char c = text.Dequeue();
+            // The window also reports Backspace, Enter and Tab as characters; those arrive as keys instead.
+            if (!char.IsControl(c)) EngineInput.FeedText(c);
+        }
+    }
+
+    private void PadButton(int button, bool down)
+    {
+        switch (button)
+        {
+            case PadA:
+                EngineInput.FeedTapWithoutPointer(down);
+                if (down) PressesSeen++;
+                break;
+            case PadB:
+            case PadBack:
+                // B and Back both mean "back"; the key stays down while either is held.
+                padBackCount = Math.Max(0, padBackCount + (down ? 1 : -1));
+                bool held = padBackCount > 0;
+                if (held == padBackHeld) break;
+                padBackHeld = held;
+                if (held) EngineInput.FeedKeyDown(KeyCode.Escape);
+                else EngineInput.FeedKeyUp(KeyCode.Escape);
+                break;
+        }
+    }
+}

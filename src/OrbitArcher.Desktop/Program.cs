@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Reflection;
+using OrbitArcher.Desktop.Diagnostics;
+using OrbitArcher.Desktop.Platform;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Storage;
+
+namespace OrbitArcher.Desktop;
+
+/// <summary>The program's entry: reads the command line, prepares the player's data and opens the window.</summary>
+public static class Program
+{
+    /// <summary>App-link schemes the game opens besides web addresses (the photo-sharing app's profile link).</summary>
+    public static readonly string[] AppLinkSchemes = { "instagram" };
+
+    public static int Main(string[] args)
+    {
+        var sinceStart = Stopwatch.StartNew();
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            if (error.Length == 0) { Console.Out.Write(HostOptions.Usage); return 0; }
+            Console.Error.WriteLine($"OrbitArcher: {error}");
+            Console.Error.Write(HostOptions.Usage);
+            return 2;
+        }
+
+        using var logFile = OpenLog(options.LogPath);
+        if (logFile == null && options.LogPath != null) return 1;
+
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        if (options.Command == "report") return Report(dataDir);
+
+        Application.isDebugBuild = options.Development;
+        Application.version = VersionString();
+        Application.identifier = Metadata("PackageIdentifier") ?? Application.identifier;
+        Application.persistentDataPath = dataDir;
+        var opener = new DesktopUrlOpener(AppLinkSchemes);
+        Application.UrlOpener = opener.Open;
+        Application.SchemeHandlerQuery = DesktopUrlOpener.HasSchemeHandler;
+
+        IPreferenceStore store;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            store = SqlitePreferenceStore.Open(dataDir);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+        Prefs.Use(store);
+        Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+
+        EngineTestScene.Register();
+        string defaultScene = EngineTestScene.Name;
+        string scene = options.SceneName ?? defaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"OrbitArcher: there is no scene named '{scene}'");
+            store.Dispose();
+            return 2;
+        }
+
+        try
+        {
+            using var game = new HostGame(options, scene, sinceStart);
+            game.Run();
+        }
+        finally
+        {
+            store.Dispose();
+        }
+        return 0;
+    }
+
+    private static int Report(string dataDir)
+    {
+        Console.Error.WriteLine("OrbitArcher report: the studio report is not part of this build yet.");
+        Console.Error.WriteLine($"It will summarise the events stored in {dataDir}.");
+        return 2;
+    }
+
+    /// <summary>Sends log lines to stderr and, with --log, to a file as well.</summary>
+    private static StreamWriter OpenLog(string path)
+    {
+        StreamWriter file = null;
+        if (path != null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"OrbitArcher: cannot write the log to {path}: {e.Message}");
+                return null;
+            }
+        }
+        var writer = file;
+        Log.Sink = (level, line) =>
+        {
+            var text = $"[{level}] {line}";
+            Console.Error.WriteLine(text);
+            writer?.WriteLine(text);
+        };
+        return file;
+    }
+
+    /// <summary>The version players see: the assembly's informational version, without build metadata.</summary>
+    public static string VersionString()
+    {
+        var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) return Application.version;
+        int plus = v.IndexOf('+');
+        return plus > 0 ? v.Substring(0, plus) : v;
+    }
+
+    private static string Metadata(string key)
+    {
+        foreach (var a in typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == key && !string.IsNullOrWhiteSpace(a.Value)) return a.Value;
+        return null;
+    }
+}

@@ -1,0 +1,63 @@
+using FontStashSharp;
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Desktop.Rendering;
+
+/// <summary>
+/// The game's type: Comfortaa for Latin text with the CJK glyphs of the level label behind it, in one
+/// font system per weight so a glyph missing from the first font is looked up in the next. A character
+/// neither font has is drawn as nothing. Text is rasterised at the exact pixel size it is shown at,
+/// never scaled as a bitmap, so it stays crisp at every window size.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public static readonly string[] RegularFiles = { "Comfortaa-Regular.ttf", "NotoSansCJKsc-Regular-Subset.ttf" };
+    public static readonly string[] BoldFiles = { "Comfortaa-Bold.ttf", "NotoSansCJKsc-Bold-Subset.ttf" };
+
+    private readonly FontSystem regular;
+    private readonly FontSystem bold;
+    private readonly float regularLinePerEm;
+    private readonly float boldLinePerEm;
+
+    public FontLibrary(string fontDirectory)
+    {
+        regular = Load(fontDirectory, RegularFiles);
+        bold = Load(fontDirectory, BoldFiles);
+        regularLinePerEm = regular.GetFont(100).LineHeight / 100f;
+        boldLinePerEm = bold.GetFont(100).LineHeight / 100f;
+    }
+
+    /// <summary>The fonts beside the program (assets/fonts).</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    private static FontSystem Load(string dir, string[] files)
+    {
+        var system = new FontSystem(new FontSystemSettings
+        {
+            // Large atlases: the game shows few sizes, and one page means fewer texture switches.
+            TextureWidth = 1024,
+            TextureHeight = 1024,
+        });
+        // No stand-in glyph: a character no font has takes no space and draws nothing.
+        system.DefaultCharacter = null;
+        foreach (var f in files) system.AddFont(File.ReadAllBytes(Path.Combine(dir, f)));
+        return system;
+    }
+
+    /// <summary>The font at <paramref name="pixelSize"/> (em size), rounded to a whole pixel so each size is rasterised once.</summary>
+    public SpriteFontBase Get(float pixelSize, bool isBold)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 1, 512);
+        return (isBold ? bold : regular).GetFont(size);
+    }
+
+    /// <summary>The em size whose line height is <paramref name="lineHeightPixels"/>.</summary>
+    public float EmForLineHeight(float lineHeightPixels, bool isBold) =>
+        lineHeightPixels / (isBold ? boldLinePerEm : regularLinePerEm);
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
+}
