@@ -11,15 +11,15 @@ public sealed class LocalSocialSdk : ISocialSdk
     private readonly LocalEventStore store;
     private bool initialising;
     private readonly List<Action> waitingForInit = new();
-    private Action<bool> onHideUnity;
+    private Action<bool> onAppVisibilityChanged;
 
     public LocalSocialSdk(LocalEventStore store) { this.store = store; }
 
     public bool IsInitialized { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onAppVisibilityChanged)
     {
-        this.onHideUnity = onHideUnity ?? this.onHideUnity;
+        this.onAppVisibilityChanged = onAppVisibilityChanged ?? this.onAppVisibilityChanged;
         if (onInitComplete != null) waitingForInit.Add(onInitComplete);
         if (!IsInitialized) initialising = true;
     }
@@ -31,7 +31,7 @@ public sealed class LocalSocialSdk : ISocialSdk
     }
 
     /// <summary>The host tells the service that the app was hidden (false) or shown again (true).</summary>
-    public void SetAppShown(bool shown) => onHideUnity?.Invoke(shown);
+    public void SetAppShown(bool shown) => onAppVisibilityChanged?.Invoke(shown);
 
     public void Tick(double nowSeconds)
     {
