@@ -6,6 +6,8 @@ namespace OrbitArcher.Game.profile.Sounds;
 /// with a gentle echo and a few high bells in the last four bars.
 /// Every note and every echo is written wrapped round the end of the buffer, so whatever rings past the loop
 /// point sounds at the start: the last sample runs straight on into the first and the loop has no seam.
+/// The pads and bass (nothing above about 800 Hz) are rendered at a quarter of the output rate and the plucks
+/// at half, then interpolated up: start-up waits for this track, and that cuts its cost about threefold.
 /// </summary>
 internal static class MusicSynthesis
 {
@@ -35,36 +37,37 @@ internal static class MusicSynthesis
 
     public static float[] BackgroundMusic()
     {
+        const int lowFactor = 4, midFactor = 2;
+        const int lowRate = Synth.Rate / lowFactor, midRate = Synth.Rate / midFactor;
         var beat = 60.0 / Bpm;
-        var barFrames = Synth.Frames(beat * BeatsPerBar);
-        var eighth = barFrames / 8;
+        var barFrames = Synth.Frames(beat * BeatsPerBar); // 117600: divisible by both factors
         var total = barFrames * Bars;
-        var mix = new float[total];
-        var plucks = new float[total]; // the arpeggio and bells, echoed before they join the mix
+        int lowBar = barFrames / lowFactor, midBar = barFrames / midFactor, midEighth = midBar / 8;
+        var low = new float[total / lowFactor];    // pads and bass
+        var plucks = new float[total / midFactor]; // the arpeggio and bells, echoed before they join the mix
 
         for (var bar = 0; bar < Bars; bar++)
         {
             var chord = chords[bar];
-            var barStart = bar * barFrames;
+            var lowStart = bar * lowBar;
+            var midStart = bar * midBar;
 
             // Pads: each tone is two sines a few cents apart, so they beat slowly and sound warm.
             for (var v = 1; v < chord.Length; v++)
             {
                 var f = Synth.MidiToHz(chord[v]);
-                var length = barFrames + Synth.Frames(1.3); // overlaps the next chord and fades under it
-                Synth.AddTone(mix, barStart, length, f * 0.9985, 0.05f, 0.9, 0, 1.3, wrap: true, phase: v);
-                Synth.AddTone(mix, barStart, length, f * 1.0015, 0.05f, 0.9, 0, 1.3, wrap: true, phase: 2 * v);
-                Synth.AddTone(mix, barStart, length, f * 0.5, 0.018f, 1.2, 0, 1.3, wrap: true);
+                var length = lowBar + Synth.Frames(1.3, lowRate); // overlaps the next chord and fades under it
+                Synth.AddPartials(low, lowStart, length, [f * 0.9985, f * 1.0015, f * 0.5], [0.05f, 0.05f, 0.018f],
+                    [v, 2.0 * v, 0], attack: 0.9, decay: 0, release: 1.3, wrap: true, rate: lowRate);
             }
 
             // Bass: the root on beats one and three.
             var root = Synth.MidiToHz(chord[0]);
             for (var half = 0; half < 2; half++)
             {
-                var start = barStart + half * barFrames / 2;
-                var length = barFrames / 2 + Synth.Frames(0.3);
-                Synth.AddTone(mix, start, length, root, 0.2f, 0.015, 0.7, 0.35, wrap: true);
-                Synth.AddTone(mix, start, length, root * 2, 0.05f, 0.015, 0.35, 0.3, wrap: true);
+                var start = lowStart + half * lowBar / 2;
+                var length = lowBar / 2 + Synth.Frames(0.3, lowRate);
+                Synth.AddPartials(low, start, length, [root, root * 2], [0.2f, 0.05f], [], 0.015, 0.6, 0.35, wrap: true, rate: lowRate);
             }
 
             // Arpeggio: quarter notes in the first four bars, eighths after, so the track opens out.
@@ -74,33 +77,43 @@ internal static class MusicSynthesis
                 var tone = arpeggio[k];
                 var note = (tone == 3 ? chord[1] + 12 : chord[1 + tone]) + 12;
                 var f = Synth.MidiToHz(note);
-                var start = barStart + k * eighth;
-                var length = Synth.Frames(0.9);
+                var start = midStart + k * midEighth;
+                var length = Synth.Frames(0.9, midRate);
                 var accent = k == 0 ? 1f : 0.8f;
-                Synth.AddTone(plucks, start, length, f, 0.1f * accent, 0.005, 0.3, 0.25, wrap: true);
-                Synth.AddTone(plucks, start, length, f * 2, 0.025f * accent, 0.004, 0.12, 0.2, wrap: true);
+                Synth.AddPartials(plucks, start, length, [f, f * 2, f * 3], [0.1f * accent, 0.025f * accent, 0.006f * accent], [],
+                    0.005, 0.3, 0.25, wrap: true, rate: midRate);
             }
 
             // Bells on the first beat of the closing bars: the chord's top note two octaves up.
             if (bar >= 8)
             {
                 var f = Synth.MidiToHz(chord[^1] + 12);
-                var start = barStart + Synth.Frames(beat * 0.02);
-                Synth.AddTone(plucks, start, Synth.Frames(2.0), f, 0.06f, 0.004, 0.6, 0.5, wrap: true);
-                Synth.AddTone(plucks, start, Synth.Frames(1.2), f * 2.76, 0.012f, 0.002, 0.15, 0.3, wrap: true);
+                var start = midStart + Synth.Frames(beat * 0.02, midRate);
+                Synth.AddPartials(plucks, start, Synth.Frames(2.0, midRate), [f], [0.06f], [], 0.004, 0.6, 0.5, wrap: true, rate: midRate);
+                Synth.AddPartials(plucks, start, Synth.Frames(1.2, midRate), [f * 2.76], [0.012f], [], 0.002, 0.15, 0.3, wrap: true, rate: midRate);
             }
         }
 
         // A dotted-eighth echo, read round the loop so the echoes of the last bar fall into the first.
-        var delay = Synth.Frames(beat * 0.75);
+        var echoed = Echo(plucks, Synth.Frames(beat * 0.75, midRate));
+        var mix = new float[total];
+        Synth.AddUpsampled(mix, low, lowFactor);
+        Synth.AddUpsampled(mix, echoed, midFactor);
+        Synth.Normalize(mix, 0.7f);
+        return mix;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static float[] Echo(float[] plucks, int delay)
+    {
+        var total = plucks.Length;
+        var mix = new float[total];
         for (var i = 0; i < total; i++)
         {
             var d1 = i - delay; if (d1 < 0) d1 += total;
             var d2 = i - 2 * delay; if (d2 < 0) d2 += total;
-            mix[i] += plucks[i] + 0.3f * plucks[d1] + 0.12f * plucks[d2];
+            mix[i] = plucks[i] + 0.3f * plucks[d1] + 0.12f * plucks[d2];
         }
-
-        Synth.Normalize(mix, 0.7f);
         return mix;
     }
 }

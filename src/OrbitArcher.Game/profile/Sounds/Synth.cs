@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OrbitArcher.Game.profile.Sounds;
 
 /// <summary>
@@ -9,7 +11,7 @@ internal static class Synth
 {
     public const int Rate = 44100;
 
-    public static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
+    public static int Frames(double seconds, int rate = Rate) => (int)Math.Round(seconds * rate);
 
     /// <summary>
     /// Adds a sine of <paramref name="frequency"/> from frame <paramref name="start"/> for <paramref name="length"/> frames:
@@ -20,55 +22,122 @@ internal static class Synth
     public static void AddTone(float[] buffer, int start, int length, double frequency, float amplitude,
         double attack, double decay, double release, bool wrap = false, double phase = 0)
     {
+        ReadOnlySpan<double> f = [frequency];
+        ReadOnlySpan<float> a = [amplitude];
+        ReadOnlySpan<double> p = [phase];
+        AddPartials(buffer, start, length, f, a, p, attack, decay, release, wrap);
+    }
+
+    // Sines come from a table indexed by the top 16 bits of a 32-bit phase: no serial floating-point chain per
+    // sample, so the millions of music samples are quick, and the table's error sits near -90 dB.
+    private const int TableBits = 16;
+    private static readonly float[] sineTable = BuildSineTable();
+    private static float[] toneScratch = new float[Rate * 4];
+
+    private static float[] BuildSineTable()
+    {
+        var t = new float[1 << TableBits];
+        for (var i = 0; i < t.Length; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / t.Length);
+        return t;
+    }
+
+    private static uint PhaseStep(double frequency, int rate = Rate) => (uint)(long)Math.Round(frequency / rate * 4294967296.0);
+
+    private static uint PhaseOf(double radians)
+    {
+        var turns = radians / (2 * Math.PI);
+        return (uint)(long)Math.Round((turns - Math.Floor(turns)) * 4294967296.0);
+    }
+
+    /// <summary>
+    /// Adds several sines that share one envelope (see <see cref="AddTone"/>): the partials are summed first,
+    /// then the envelope is applied once while adding into the buffer. <paramref name="rate"/> is the buffer's
+    /// sample rate (the music renders its low parts at a fraction of the output rate).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddPartials(float[] buffer, int start, int length, ReadOnlySpan<double> frequencies,
+        ReadOnlySpan<float> amplitudes, ReadOnlySpan<double> phases, double attack, double decay, double release, bool wrap,
+        int rate = Rate)
+    {
         var n = buffer.Length;
-        var attackFrames = Math.Max(1, Frames(attack));
-        var releaseFrames = Math.Max(1, Math.Min(length, Frames(release)));
+        if (!wrap) length = Math.Min(length, n - start);
+        length = Math.Min(length, n);
+        if (length <= 0) return;
+        if (toneScratch.Length < length) toneScratch = new float[length];
+        var tone = toneScratch;
+        var table = sineTable;
+        const int shift = 32 - TableBits;
+        for (var k = 0; k < frequencies.Length; k++)
+        {
+            var step = PhaseStep(frequencies[k], rate);
+            var phase = PhaseOf(k < phases.Length ? phases[k] : 0);
+            var amp = amplitudes[k];
+            if (k == 0)
+                for (var i = 0; i < length; i++) { tone[i] = table[phase >> shift] * amp; phase += step; }
+            else
+                for (var i = 0; i < length; i++) { tone[i] += table[phase >> shift] * amp; phase += step; }
+        }
+
+        // The envelope: a smooth rise, an exponential fall (or a held level), a smooth fade to zero at the end.
+        var attackFrames = Math.Min(length, Math.Max(1, Frames(attack, rate)));
+        var releaseFrames = Math.Max(1, Math.Min(length, Frames(release, rate)));
         var releaseStart = length - releaseFrames;
-        // A rotating phasor gives the sine for four multiplies a sample; it is renormalised now and then.
-        var w = 2 * Math.PI * frequency / Rate;
-        double c = Math.Cos(w), s = Math.Sin(w), re = Math.Cos(phase), im = Math.Sin(phase);
-        var fall = decay > 0 ? Math.Exp(-1.0 / (decay * Rate)) : 1.0;
-        var level = 1.0;
+        var fall = decay > 0 ? (float)Math.Exp(-1.0 / (decay * rate)) : 1f;
+        var level = 1f;
         for (var i = 0; i < length; i++)
         {
-            var index = start + i;
-            if (index >= n)
-            {
-                if (!wrap) break;
-                index -= n;
-            }
-            double env = level;
-            if (i < attackFrames) env *= Smooth(i / (double)attackFrames);
-            if (i >= releaseStart) env *= Smooth((length - i) / (double)releaseFrames);
-            buffer[index] += (float)(im * env * amplitude);
-            var nre = re * c - im * s;
-            im = re * s + im * c;
-            re = nre;
+            var env = level;
+            if (i < attackFrames) env *= (float)Smooth(i / (double)attackFrames);
+            if (i >= releaseStart) env *= (float)Smooth((length - i) / (double)releaseFrames);
+            tone[i] *= env;
             level *= fall;
-            if ((i & 4095) == 4095)
-            {
-                var mag = Math.Sqrt(re * re + im * im);
-                re /= mag; im /= mag;
-            }
         }
+
+        var first = start >= n ? start - n : start;
+        var straight = Math.Min(length, n - first);
+        for (var i = 0; i < straight; i++) buffer[first + i] += tone[i];
+        for (var i = straight; i < length; i++) buffer[i - straight] += tone[i]; // rings past the end: wraps to the start
     }
 
     /// <summary>A sine whose pitch glides exponentially from one frequency to another over the note.</summary>
     public static void AddGlide(float[] buffer, int start, int length, double fromHz, double toHz, float amplitude,
         double attack, double decay, double release)
     {
+        length = Math.Min(length, buffer.Length - start);
+        if (length <= 0) return;
         var attackFrames = Math.Max(1, Frames(attack));
         var releaseFrames = Math.Max(1, Math.Min(length, Frames(release)));
-        var phase = 0.0;
-        for (var i = 0; i < length && start + i < buffer.Length; i++)
+        var ratio = Math.Pow(toHz / fromHz, 1.0 / length);
+        var fall = decay > 0 ? Math.Exp(-1.0 / (decay * Rate)) : 1.0;
+        double f = fromHz, level = 1.0;
+        uint phase = 0;
+        for (var i = 0; i < length; i++)
         {
-            var t = i / (double)Rate;
-            var f = fromHz * Math.Pow(toHz / fromHz, i / (double)length);
-            var env = decay > 0 ? Math.Exp(-t / decay) : 1.0;
+            var env = level;
             if (i < attackFrames) env *= Smooth(i / (double)attackFrames);
             if (i >= length - releaseFrames) env *= Smooth((length - i) / (double)releaseFrames);
-            buffer[start + i] += (float)(Math.Sin(phase) * env * amplitude);
-            phase += 2 * Math.PI * f / Rate;
+            buffer[start + i] += (float)(sineTable[phase >> (32 - TableBits)] * env * amplitude);
+            phase += PhaseStep(f);
+            f *= ratio;
+            level *= fall;
+        }
+    }
+
+    /// <summary>
+    /// Adds a buffer recorded at 1/<paramref name="factor"/> of the output rate into one at the output rate,
+    /// interpolating linearly and reading round the end, so a looping part stays seamless.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddUpsampled(float[] output, float[] low, int factor)
+    {
+        var n = low.Length;
+        var inv = 1f / factor;
+        for (var j = 0; j < n; j++)
+        {
+            float a = low[j], b = low[j + 1 == n ? 0 : j + 1];
+            var d = (b - a) * inv;
+            var o = j * factor;
+            for (var k = 0; k < factor && o + k < output.Length; k++) output[o + k] += a + d * k;
         }
     }
 
