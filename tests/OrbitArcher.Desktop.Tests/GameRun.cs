@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace OrbitArcher.Desktop.Tests;
+
+/// <summary>
+/// The built game as a child process (only one MonoGame game may live in a process), with its own data
+/// folder and log file in a fresh temporary folder.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stderr = new();
+
+    public string Folder { get; }
+    public string DataDir => Path.Combine(Folder, "data");
+    public string LogPath => Path.Combine(Folder, "game.log");
+    public string ScreenshotPath => Path.Combine(Folder, "shot.png");
+
+    private GameRun(Process process, string folder)
+    {
+        this.process = process;
+        Folder = folder;
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> plus its own --data-dir and --log.</summary>
+    public static GameRun Start(string display, IEnumerable<string> args, IDictionary<string, string> env = null,
+        bool addDataAndLog = true)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "oa-window-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(folder);
+
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "OrbitArcher.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a.Replace("{folder}", folder));
+        if (addDataAndLog)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(Path.Combine(folder, "data"));
+            info.ArgumentList.Add("--log");
+            info.ArgumentList.Add(Path.Combine(folder, "game.log"));
+        }
+        if (display != null) info.Environment["DISPLAY"] = display;
+        else info.Environment.Remove("DISPLAY");
+        // A silent working device unless a test says otherwise; machines here have no sound card.
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env != null)
+            foreach (var (k, v) in env) info.Environment[k] = v;
+
+        var p = Process.Start(info);
+        var run = new GameRun(p, folder);
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.stderr) run.stderr.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run.stderr) run.stderr.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return run;
+    }
+
+    /// <summary>Waits for the process to end and returns its exit code; fails the test if it hangs.</summary>
+    public int WaitForExit(int seconds = 120)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {seconds} s. Output:\n{Output}");
+        }
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Everything the process wrote to stdout and stderr so far.</summary>
+    public string Output
+    {
+        get { lock (stderr) return stderr.ToString(); }
+    }
+
+    /// <summary>The game's own log file so far (empty before it is created).</summary>
+    public string Log
+    {
+        get
+        {
+            try
+            {
+                using var s = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                return new StreamReader(s).ReadToEnd();
+            }
+            catch (IOException) { return ""; }
+        }
+    }
+
+    /// <summary>Waits until the log holds <paramref name="text"/> (at least <paramref name="times"/> times); false on timeout or exit.</summary>
+    public bool WaitForLog(string text, int seconds = 60, int times = 1)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Count(Log, text) >= times) return true;
+            if (process.HasExited) return Count(Log, text) >= times;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public static int Count(string haystack, string needle)
+    {
+        int n = 0;
+        for (int i = haystack.IndexOf(needle, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(needle, i + needle.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>The dotnet host running these tests, so the game runs on the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        return "dotnet";
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

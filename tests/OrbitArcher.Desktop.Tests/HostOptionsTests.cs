@@ -1,0 +1,76 @@
+using OrbitArcher.Desktop;
+
+namespace OrbitArcher.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = HostOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--frames", "12", "--screenshot", "s.png", "--fixed-dt", "--development",
+            "--scene", "engine-test", "--safe-area-top", "80", "--ads-config", "ads.json", "--size", "720x1280",
+            "--log=run.log",
+        }, out var error);
+
+        Assert.Null(error);
+        Assert.Equal("play", o.Command);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("s.png", o.ScreenshotPath);
+        Assert.True(o.FixedDt);
+        Assert.True(o.Development);
+        Assert.Equal("engine-test", o.SceneName);
+        Assert.Equal(80, o.SafeAreaTop);
+        Assert.Equal("ads.json", o.AdsConfigPath);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("run.log", o.LogPath);
+    }
+
+    [Fact]
+    public void NoArgumentsPlayInThePortraitWindow()
+    {
+        var o = HostOptions.Parse(Array.Empty<string>(), out var error);
+        Assert.Null(error);
+        Assert.Equal((540, 960, 0, false), (o.Width, o.Height, o.Frames, o.FixedDt));
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void ReportTakesOnlyTheDataFolder()
+    {
+        var o = HostOptions.Parse(new[] { "report", "--data-dir", "d" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(("report", "d"), (o.Command, o.DataDir));
+
+        Assert.Null(HostOptions.Parse(new[] { "report", "--frames", "3" }, out error));
+        Assert.Contains("--frames", error);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]                 // value missing
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--safe-area-top", "-1")]
+    [InlineData("--data-dir=")]
+    [InlineData("--screenshot", "a.png")]    // a shot needs a last frame
+    [InlineData("play")]                     // stray word
+    public void UnusableArgumentsAreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void HelpIsNotAnError()
+    {
+        Assert.Null(HostOptions.Parse(new[] { "--help" }, out var error));
+        Assert.Equal("", error);
+    }
+}

@@ -1,0 +1,20 @@
+namespace OrbitArcher.Desktop.Tests;
+
+/// <summary>The outside programs the window tests drive, found on PATH.</summary>
+internal static class Tools
+{
+    public static readonly string Xvfb = Find("Xvfb");
+    public static readonly string Xdotool = Find("xdotool");
+
+    public static string Find(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}

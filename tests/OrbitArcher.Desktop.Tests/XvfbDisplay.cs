@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace OrbitArcher.Desktop.Tests;
+
+/// <summary>A private virtual X display for one test class, on the first free display number.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process server;
+
+    /// <summary>The DISPLAY value, e.g. ":117"; null when Xvfb is not installed.</summary>
+    public string Name { get; }
+
+    public XvfbDisplay()
+    {
+        if (Tools.Xvfb == null) return;
+        int first = 100 + Environment.ProcessId % 400;
+        for (int n = first; n < first + 60; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var info = new ProcessStartInfo(Tools.Xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-noreset" })
+                info.ArgumentList.Add(a);
+            var p = Process.Start(info);
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(100); // the socket appears just before the server accepts
+                server = p;
+                Name = $":{n}";
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Could not start Xvfb on any free display");
+    }
+
+    public void Dispose()
+    {
+        if (server == null) return;
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+}
