@@ -117,9 +117,12 @@ internal static class MethodLookup
     public static MethodInfo Find(Type type, string name)
     {
         if (cache.TryGetValue((type, name), out var m)) return m;
+        // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
             m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                 .FirstOrDefault(x => x.Name == name && x.GetParameters().Length <= 1);
+                 .Where(x => x.Name == name && x.GetParameters().Length <= 1)
+                 .OrderBy(x => x.GetParameters().Length)
+                 .FirstOrDefault();
         cache[(type, name)] = m;
         return m;
     }

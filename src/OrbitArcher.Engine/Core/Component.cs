@@ -26,6 +26,6 @@ public abstract class Component
     public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
-    /// <summary>True when the reference is null or points at a destroyed component or object.</summary>
+    /// <summary>False when the reference is null or points at a destroyed component or object.</summary>
     public static bool IsAlive(Component c) => c != null && !c.IsDestroyed;
 }

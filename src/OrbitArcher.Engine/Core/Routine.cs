@@ -14,6 +14,8 @@ public sealed class Routine
     internal bool untilValue;
     internal bool endOfFrame;
     internal Routine child;
+    /// <summary>The routine that yielded this one and goes on in the frame this one ends.</summary>
+    internal Routine waiter;
     internal int lastAdvancedFrame = -1;
     internal bool finished;
 

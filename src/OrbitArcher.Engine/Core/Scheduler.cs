@@ -65,7 +65,7 @@ internal static class Scheduler
         bool more;
         try { more = r.body.MoveNext(); }
         catch (Exception e) { Runtime.Report(r.owner, e); more = false; }
-        if (!more || r.finished) { r.finished = true; return; }
+        if (!more || r.finished) { Finish(r); return; }
         switch (r.body.Current)
         {
             case null: break;
@@ -73,9 +73,28 @@ internal static class Scheduler
             case WaitForEndOfFrame: r.endOfFrame = true; break;
             case WaitUntil u: r.until = u.condition; r.untilValue = true; break;
             case WaitWhile w: r.until = w.condition; r.untilValue = false; break;
-            case Routine child: r.child = child; break;
-            case IEnumerator nested: r.child = StartRoutine(r.owner, nested, null); break;
+            case Routine child: Await(r, child); break;
+            case IEnumerator nested: Await(r, StartRoutine(r.owner, nested, null)); break;
         }
+    }
+
+    private static void Await(Routine r, Routine child)
+    {
+        r.child = child;
+        if (child != null && !child.finished) child.waiter = r;
+    }
+
+    /// <summary>
+    /// Ends a routine that ran to its end. The routine waiting on it goes on at once, in this same frame,
+    /// so a chain of nested waits adds no frame per level.
+    /// </summary>
+    private static void Finish(Routine r)
+    {
+        r.finished = true;
+        var waiter = r.waiter;
+        r.waiter = null;
+        if (waiter == null || waiter.finished || waiter.child != r || waiter.owner.IsDestroyed) return;
+        Advance(waiter);
     }
 
     public static void RunRoutines()

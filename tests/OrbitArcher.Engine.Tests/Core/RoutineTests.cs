@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace OrbitArcher.Engine.Tests.Core;
+
+public sealed class RoutineTests : EngineTest
+{
+    private static Runner MakeRunner(string name = "Runner", Transform parent = null) =>
+        new GameObject(name, parent).AddComponent<Runner>();
+
+    [Theory]
+    [InlineData(0.1f, 0.3f, 3)]      // 0.1f+0.1f+0.1f falls a hair short of 0.3f: still frame 3
+    [InlineData(1f / 60f, 0.5f, 30)]
+    [InlineData(0.05f, 0.12f, 3)]
+    [InlineData(1f / 30f, 1f, 30)]
+    [InlineData(0.016f, 0.1f, 7)]
+    [InlineData(0.25f, 0.01f, 1)]
+    public void Waiting_seconds_resumes_on_the_first_frame_at_or_past_the_wait(float dt, float wait, int expectedFrames)
+    {
+        var runner = MakeRunner();
+        Step(5, dt); // start part-way into the game
+        int startFrame = Time.frameCount, resumedFrame = -1;
+        IEnumerator Body() { yield return new WaitForSeconds(wait); resumedFrame = Time.frameCount; }
+        runner.StartCoroutine(Body());
+
+        Step(expectedFrames + 5, dt);
+
+        Assert.Equal(expectedFrames, resumedFrame - startFrame);
+    }
+
+    [Fact]
+    public void Yielding_null_resumes_in_the_next_frame_and_the_end_of_frame_wait_in_the_same_frame()
+    {
+        var probe = new GameObject("P").AddComponent<Probe>();
+        var frames = new List<string>();
+        IEnumerator NextFrame() { int f = Time.frameCount; yield return null; frames.Add($"null {Time.frameCount - f}"); }
+        IEnumerator EndOfFrame() { int f = Time.frameCount; yield return WaitForEndOfFrame.Instance; frames.Add($"end {Time.frameCount - f}"); }
+        probe.onUpdate = () =>
+        {
+            if (Time.frameCount != 2) return;
+            probe.StartCoroutine(NextFrame());
+            probe.StartCoroutine(EndOfFrame());
+        };
+
+        Step(4);
+
+        Assert.Equal(new[] { "end 0", "null 1" }, frames);
+    }
+
+    [Fact]
+    public void Wait_until_and_wait_while_resume_in_the_frame_the_condition_changes()
+    {
+        var runner = MakeRunner();
+        bool flag = false;
+        int untilFrame = -1, whileFrame = -1;
+        IEnumerator Until() { yield return new WaitUntil(() => flag); untilFrame = Time.frameCount; }
+        IEnumerator While() { yield return new WaitWhile(() => !flag); whileFrame = Time.frameCount; }
+        runner.StartCoroutine(Until());
+        runner.StartCoroutine(While());
+        var setter = new GameObject("Setter").AddComponent<Probe>();
+        setter.onUpdate = () => { if (Time.frameCount == 4) flag = true; };
+
+        Step(6);
+
+        Assert.Equal(4, untilFrame);
+        Assert.Equal(4, whileFrame);
+    }
+
+    [Fact]
+    public void A_nested_routine_runs_to_its_end_and_the_outer_one_goes_on_in_that_same_frame()
+    {
+        var runner = MakeRunner();
+        var events = new List<string>();
+        IEnumerator Inner(string label)
+        {
+            yield return new WaitForSeconds(0.1f);
+            events.Add($"{label} inner done @{Time.frameCount}");
+        }
+        IEnumerator Outer()
+        {
+            events.Add($"outer start @{Time.frameCount}");
+            yield return Inner("plain");
+            events.Add($"outer after plain @{Time.frameCount}");
+            yield return runner.StartCoroutine(Inner("started"));
+            events.Add($"outer after started @{Time.frameCount}");
+        }
+        runner.StartCoroutine(Outer());
+
+        Step(20, 0.05f);
+
+        Assert.Equal(new[]
+        {
+            "outer start @0", "plain inner done @2", "outer after plain @2", "started inner done @4", "outer after started @4",
+        }, events);
+    }
+
+    [Fact]
+    public void A_routine_started_by_name_is_stopped_by_name_and_others_keep_running()
+    {
+        var runner = MakeRunner();
+        runner.StartCoroutine("Tick");
+        runner.StartCoroutine("TickBy", 100);
+        Assert.True(runner.IsCoroutineRunning("Tick"));
+        Step(2);
+        Assert.Equal(303, runner.ticks); // each ran once on start and once per frame
+
+        runner.StopCoroutine("Tick");
+        Step(2);
+
+        Assert.False(runner.IsCoroutineRunning("Tick"));
+        Assert.True(runner.IsCoroutineRunning("TickBy"));
+        Assert.Equal(503, runner.ticks);
+    }
+
+    [Fact]
+    public void A_routine_started_by_an_unknown_name_logs_and_starts_nothing()
+    {
+        var runner = MakeRunner();
+        using var log = new CapturedLog();
+
+        var routine = runner.StartCoroutine("NoSuchRoutine");
+
+        Assert.Null(routine);
+        Assert.Contains(log.Lines, l => l.line.Contains("NoSuchRoutine"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Deactivating_the_object_or_its_parent_ends_its_routines_for_good(bool viaParent)
+    {
+        var parent = new GameObject("Parent");
+        var runner = MakeRunner(parent: parent.transform);
+        var routine = runner.StartCoroutine(runner.Tick());
+        Step(2);
+        var switched = viaParent ? parent : runner.gameObject;
+
+        switched.SetActive(false);
+        switched.SetActive(true);
+        Step(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(3, runner.ticks);
+    }
+
+    [Fact]
+    public void Disabling_the_component_does_not_end_its_routines()
+    {
+        var runner = MakeRunner();
+        runner.StartCoroutine(runner.Tick());
+        runner.enabled = false;
+
+        Step(3);
+
+        Assert.Equal(4, runner.ticks);
+    }
+
+    [Fact]
+    public void A_routine_cannot_start_on_an_inactive_object_and_dies_with_a_destroyed_one()
+    {
+        var asleep = MakeRunner("Asleep");
+        asleep.gameObject.SetActive(false);
+        using (var log = new CapturedLog())
+        {
+            Assert.Null(asleep.StartCoroutine(asleep.Tick()));
+            Assert.Single(log.Lines);
+        }
+        Assert.Equal(0, asleep.ticks);
+
+        var doomed = MakeRunner("Doomed");
+        var routine = doomed.StartCoroutine(doomed.Tick());
+        var killer = new GameObject("Killer").AddComponent<Probe>();
+        killer.onUpdate = () => GameObject.Destroy(doomed.gameObject);
+        Step(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(2, doomed.ticks); // started, then the routine phase of the frame it was destroyed in
+    }
+}
