@@ -12,6 +12,12 @@ public static class TweenEngine
     private static readonly List<Tween> active = new(64);
     private static readonly Stack<Tween> pool = new(64);
 
+    // While a completion handler runs: the moment its tween ended. A tween started from the handler
+    // starts then rather than at this frame's time, so chained tweens keep an exact timeline.
+    private static double? chainStart;
+
+    private static double StartTime => chainStart ?? Time.timeAsDouble;
+
     public static int ActiveCount
     {
         get { int n = 0; foreach (var t in active) if (t.alive) n++; return n; }
@@ -26,7 +32,7 @@ public static class TweenEngine
         t.duration = Math.Max(0f, duration);
         t.delay = 0;
         t.ease = Ease.Default;
-        t.startTime = Time.timeAsDouble;
+        t.startTime = StartTime;
         t.alive = true;
         t.Capture();
         active.Add(t);
@@ -44,7 +50,7 @@ public static class TweenEngine
         t.duration = Math.Max(0f, duration);
         t.delay = 0;
         t.ease = Ease.Default;
-        t.startTime = Time.timeAsDouble;
+        t.startTime = StartTime;
         t.alive = true;
         t.Capture();
         active.Add(t);
@@ -81,22 +87,32 @@ public static class TweenEngine
         try { t.Apply(1f); }
         catch (Exception e) { Log.Error($"Tween {t.property}: {e.Message}"); }
         var done = t.onComplete;
+        // Killed with completion ahead of time, it ends now; otherwise at its exact end.
+        var end = Math.Min(Time.timeAsDouble, t.startTime + t.delay + t.duration);
         Release(t);
         if (done == null) return;
+        var outer = chainStart;
+        chainStart = end;
         try { done(); }
         catch (Exception e) { Log.Error($"Tween completion: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        finally { chainStart = outer; }
     }
 
-    private static void Release(Tween t)
-    {
-        t.Clear();
-        pool.Push(t);
-    }
+    /// <summary>
+    /// Ends a tween; it returns to the pool only when <see cref="Compact"/> takes it off the active list,
+    /// so a tween started straight after (say from a completion) can never share a slot with it.
+    /// </summary>
+    private static void Release(Tween t) => t.Clear();
 
     private static void Compact()
     {
         for (int i = active.Count - 1; i >= 0; i--)
-            if (!active[i].alive) active.RemoveAt(i);
+        {
+            var t = active[i];
+            if (t.alive) continue;
+            active.RemoveAt(i);
+            pool.Push(t);
+        }
     }
 
     internal static void KillOne(Tween t, bool complete)
@@ -128,7 +144,12 @@ public static class TweenEngine
 
     internal static void Reset()
     {
-        foreach (var t in active) if (t.alive) Release(t);
+        foreach (var t in active)
+        {
+            if (t.alive) Release(t);
+            pool.Push(t);
+        }
         active.Clear();
+        chainStart = null;
     }
 }
