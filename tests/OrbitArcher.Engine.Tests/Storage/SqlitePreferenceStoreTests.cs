@@ -1,0 +1,217 @@
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using OrbitArcher.Engine.Storage;
+
+namespace OrbitArcher.Engine.Tests.Storage;
+
+/// <summary>What is special to the file-backed store: commits, broken files, unusable places.</summary>
+[Collection(StoreGlobalsCollection.Name)]
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private string StorePath => _dir.File(SqlitePreferenceStore.FileName);
+
+    public void Dispose() => _dir.Dispose();
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadOnly)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            { DataSource = path, Mode = mode, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static object Query(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
+    public void Each_write_is_on_disk_when_it_returns()
+    {
+        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        using var outsider = Connect(StorePath);
+
+        store.SetInt("currentSessionCount", 4);
+        Assert.Equal(4L, Query(outsider, "SELECT value FROM prefs WHERE key = 'currentSessionCount'"));
+        store.SetString("currentSessionCount", "four");
+        Assert.Equal("four", Query(outsider, "SELECT value FROM prefs WHERE key = 'currentSessionCount'"));
+        store.DeleteKey("currentSessionCount");
+        Assert.Equal(0L, Query(outsider, "SELECT count(*) FROM prefs"));
+
+        Assert.Equal("wal", Query(outsider, "PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public void Text_that_UTF8_cannot_hold_reads_the_same_before_and_after_reopening()
+    {
+        const string loneSurrogate = "name\uD800";
+        string before;
+        using (var store = SqlitePreferenceStore.Open(_dir.Path))
+        {
+            store.SetString(loneSurrogate, loneSurrogate);
+            before = store.GetString(loneSurrogate, "absent");
+        }
+        using var reopened = SqlitePreferenceStore.Open(_dir.Path);
+        Assert.Equal(before, reopened.GetString(loneSurrogate, "absent"));
+        Assert.Equal("name\uFFFD", before);
+    }
+
+    /// <summary>Writes <c>prefs.db</c> (and maybe companions) in a state that is not a store.</summary>
+    public static TheoryData<string> BrokenFiles => new() { "garbage bytes", "truncated", "wrong schema", "wrong columns", "empty file" };
+
+    private void MakeBroken(string what)
+    {
+        switch (what)
+        {
+            case "garbage bytes":
+                var bytes = new byte[10_000];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(StorePath, bytes);
+                File.WriteAllBytes(StorePath + "-wal", bytes[..500]);
+                break;
+            case "truncated":
+                using (var store = SqlitePreferenceStore.Open(_dir.Path))
+                    for (var i = 0; i < 300; i++) store.SetString("key" + i, new string('x', 200) + i);
+                var whole = File.ReadAllBytes(StorePath);
+                Assert.True(whole.Length > 8 * 4096, "the fixture store should span many pages");
+                File.WriteAllBytes(StorePath, whole[..(whole.Length / 2)]);
+                break;
+            case "wrong schema":
+                using (var other = Connect(StorePath, SqliteOpenMode.ReadWriteCreate))
+                    Query(other, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
+                break;
+            case "wrong columns":
+                using (var other = Connect(StorePath, SqliteOpenMode.ReadWriteCreate))
+                    Query(other, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES ('a', '1')");
+                break;
+            case "empty file":
+                File.WriteAllBytes(StorePath, Array.Empty<byte>());
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_file_that_is_not_a_store_is_moved_aside_and_a_fresh_store_works(string what)
+    {
+        MakeBroken(what);
+        var original = File.ReadAllBytes(StorePath);
+        var hadWal = File.Exists(StorePath + "-wal");
+
+        IPreferenceStore store;
+        using (var log = new LogCapture())
+        {
+            store = SqlitePreferenceStore.Open(_dir.Path);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+
+            var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+            Assert.Matches(new Regex(@"prefs\.db\.corrupt-\d{14}$"), aside);
+            Assert.Contains(aside, line.Line);
+            Assert.Contains(StorePath, line.Line);
+            Assert.Equal(original, File.ReadAllBytes(aside));
+            Assert.Equal(hadWal, File.Exists(aside + "-wal"));
+        }
+
+        using (store)
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.False(store.HasKey("a"));
+            store.SetInt("isGDPRVerified", 1);
+        }
+        using (var log = new LogCapture())
+        using (var reopened = SqlitePreferenceStore.Open(_dir.Path))
+        {
+            Assert.Equal(1, reopened.GetInt("isGDPRVerified"));
+            Assert.Empty(log.Lines);
+        }
+    }
+
+    [Fact]
+    public void A_second_broken_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        File.WriteAllText(StorePath, "first");
+        using (new LogCapture()) SqlitePreferenceStore.Open(_dir.Path).Dispose();
+        File.WriteAllText(StorePath, "second");
+        using (new LogCapture()) SqlitePreferenceStore.Open(_dir.Path).Dispose();
+
+        var contents = Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*").Select(File.ReadAllText).OrderBy(s => s);
+        Assert.Equal(new[] { "first", "second" }, contents);
+    }
+
+    [Fact]
+    public void A_store_held_by_another_copy_of_the_game_is_left_untouched()
+    {
+        using (var store = SqlitePreferenceStore.Open(_dir.Path)) store.SetInt("UniquePlayerSeed", 1234);
+
+        // An exclusive lock held by another process looks exactly like this to the opener.
+        using var holder = Connect(StorePath, SqliteOpenMode.ReadWrite);
+        Query(holder, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; COMMIT;");
+
+        using (var log = new LogCapture())
+        using (var store = SqlitePreferenceStore.Open(_dir.Path, busyTimeoutSeconds: 1))
+        {
+            Assert.IsType<MemoryPreferenceStore>(store);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains(StorePath, line.Line);
+        }
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        holder.Close();
+
+        using var again = SqlitePreferenceStore.Open(_dir.Path);
+        Assert.Equal(1234, again.GetInt("UniquePlayerSeed"));
+    }
+
+    [Fact]
+    public void A_place_where_no_store_can_be_made_gives_a_working_memory_store_and_one_error()
+    {
+        // A directory below a plain file cannot be created, even by root.
+        var blocker = _dir.File("not-a-directory");
+        File.WriteAllText(blocker, "");
+
+        using var log = new LogCapture();
+        using var store = SqlitePreferenceStore.Open(Path.Combine(blocker, "OrbitArcher"));
+
+        Assert.IsType<MemoryPreferenceStore>(store);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        store.SetInt("hasConsent", 1);
+        Assert.Equal(1, store.GetInt("hasConsent"));
+    }
+
+    [Fact]
+    public void A_stale_log_left_without_its_store_is_not_replayed_into_the_new_store()
+    {
+        using var elsewhere = new TempDirectory();
+        using (var other = SqlitePreferenceStore.Open(elsewhere.Path))
+        {
+            for (var i = 0; i < 50; i++) other.SetString("stale" + i, "old");
+            // Copy the log while it still holds the writes (closing would fold it into the file).
+            var wal = elsewhere.File("prefs.db-wal");
+            Assert.True(new FileInfo(wal).Length > 0);
+            File.Copy(wal, StorePath + "-wal");
+        }
+
+        using var log = new LogCapture();
+        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        Assert.IsType<SqlitePreferenceStore>(store);
+        Assert.False(store.HasKey("stale0"));
+        Assert.Empty(log.Lines);
+        store.SetInt("k", 1);
+        Assert.Equal(1, store.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_disposed_store_refuses_use()
+    {
+        var store = SqlitePreferenceStore.Open(_dir.Path);
+        store.Dispose();
+        store.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 1));
+    }
+}
