@@ -122,7 +122,16 @@ public sealed class Canvas : Behaviour
     {
         serial = ++nextSerial;
         all.Add(this);
+        if (transform is RectTransform rt)
+        {
+            rt.canvas = this;
+            UILayout.PrepareRoot(rt, size);
+        }
     }
 
-    internal override void OnDetached() => all.Remove(this);
+    internal override void OnDetached()
+    {
+        all.Remove(this);
+        if (transform is RectTransform rt && rt.canvas == this) rt.canvas = null;
+    }
 }

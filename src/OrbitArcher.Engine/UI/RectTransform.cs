@@ -67,7 +67,12 @@ public class RectTransform : Transform
     /// <summary>Set by the canvas for its root rectangle (canvas units).</summary>
     internal Vector2 CanvasRootSize = new(1080, 1920);
 
-    public Vector2 size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
+    /// <summary>Set while a canvas sits on this object; a root canvas's rectangle is always the whole canvas.</summary>
+    internal Canvas canvas;
+
+    public Vector2 size => canvas != null && !canvas.IsDestroyed && parent is not RectTransform
+        ? canvas.size
+        : ParentSize * (anchorMax - anchorMin) + sizeDelta;
 
     /// <summary>The rectangle in its own space, relative to the pivot.</summary>
     public RectF rect
