@@ -1,11 +1,38 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.scenes;
+using OrbitArcher.Game.ui.kit;
+
 namespace OrbitArcher.Game.startup;
 
-/// <summary>Builds the splash scene shown for two seconds before "Main".</summary>
+/// <summary>
+/// Builds the splash scene: the game's mark and name on the night-blue field for two seconds, then "Main".
+/// The same fitting components as the main scene keep it framed on any window.
+/// </summary>
 public static class SplashSceneBuilder
 {
     public const string SceneName = "Splash";
 
     public static void Build()
     {
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 6.4f;
+        camera.backgroundColor = Palette.Background;
+        cameraObject.AddComponent<CameraOrthoSizeAdjust>();
+
+        var canvas = MainSceneBuilder.CreateCanvas("SplashCanvas", 0);
+        canvas.gameObject.AddComponent<CanvasScaleHandler>();
+        var root = (RectTransform)canvas.transform;
+
+        UiKit.Backdrop("Backdrop", root, Palette.BackgroundLight, Palette.Background);
+        UiKit.Icon("Mark", root, UiArt.Emblem, UiKit.Center, new Vector2(0, 170), 520, Color.White);
+        UiKit.Label("Title", root, "ORBIT ARCHER", 118, Palette.Panel, UiKit.Center, new Vector2(0, -210), new Vector2(1000, 150));
+        UiKit.Label("Tagline", root, "one tap, one arrow", 52, Palette.Accent, UiKit.Center, new Vector2(0, -320), new Vector2(900, 80), bold: false);
+
+        new GameObject("Splash").AddComponent<CustomSplash>();
     }
 }

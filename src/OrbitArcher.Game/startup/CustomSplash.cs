@@ -1,0 +1,24 @@
+using OrbitArcher.Engine;
+using OrbitArcher.Game.profile.Sounds;
+using OrbitArcher.Game.scenes;
+
+namespace OrbitArcher.Game.startup;
+
+/// <summary>Holds the splash for two seconds, then replaces it with the main scene.</summary>
+public sealed class CustomSplash : Behaviour
+{
+    public const float SplashSeconds = 2f;
+
+    // Once the splash is on screen, the idle seconds are used to synthesise the sounds, so "Main" finds them ready.
+    private const float PrepareSoundsAfter = 0.1f;
+
+    protected internal override void Awake()
+    {
+        Invoke(nameof(LoadMainScene), SplashSeconds);
+        Invoke(nameof(PrepareSounds), PrepareSoundsAfter);
+    }
+
+    public void LoadMainScene() => SceneManager.LoadScene(MainSceneBuilder.SceneName);
+
+    private void PrepareSounds() => GameSounds.PrepareAll();
+}

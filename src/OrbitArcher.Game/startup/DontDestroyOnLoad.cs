@@ -1,0 +1,9 @@
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Game.startup;
+
+/// <summary>Keeps its (root) object alive when another scene replaces the current one.</summary>
+public sealed class DontDestroyOnLoad : Behaviour
+{
+    protected internal override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+}
