@@ -154,4 +154,22 @@ public sealed class ScrollRectTests : UITest
         Assert.True(level29.clipped);
         Assert.Equal(new RectF(20, 150, 500, 710).ToString(), level29.clip.ToString());
     }
+
+    [Fact]
+    public void Dragging_gliding_and_hit_testing_allocate_nothing_per_frame()
+    {
+        var start = CentreOfLevel(10);
+        Input.FeedPointerDown(start);
+        Step();
+        for (int i = 1; i <= 5; i++) { Input.FeedPointerMove(start - new Vector2(0, 10 * i)); Step(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 6; i <= 25; i++) { Input.FeedPointerMove(start - new Vector2(0, 10 * i)); Step(); }
+        Input.FeedPointerUp(start - new Vector2(0, 250));
+        Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(levels.ScrollY > 400);
+        Assert.Equal(0, allocated);
+    }
 }
