@@ -18,7 +18,7 @@ namespace OrbitArcher.Desktop;
 /// one engine frame; each draw paints the world under the main camera and then the UI canvases. Only one
 /// of these may exist in a process (MonoGame's GL teardown does not survive a second one).
 /// </summary>
-public sealed class HostGame : Game
+public sealed class HostGame : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Orbit Archer";
     public const float FixedFrameTime = 1f / 60f;
@@ -41,6 +41,10 @@ public sealed class HostGame : Game
     private int appliedFrameRate = -1;
     private bool quitSent;
     private double workSeconds;
+    // Frame cost after warm-up (the first frames pay for JIT compilation and texture uploads).
+    private const int WarmUpFrames = 10;
+    private double steadySeconds;
+    private int steadyFrames;
     private readonly Stopwatch frameWatch = new();
 
     public GamepadHaptics Haptics => haptics;
@@ -111,7 +115,7 @@ public sealed class HostGame : Game
         haptics.Update();
         audio?.Pump();
 
-        workSeconds += frameWatch.Elapsed.TotalSeconds;
+        AddWork(frameWatch.Elapsed.TotalSeconds, counts: true);
         base.Update(gameTime);
     }
 
@@ -124,7 +128,7 @@ public sealed class HostGame : Game
         ui.Draw();
         textures.EndFrame();
         framesDrawn++;
-        workSeconds += frameWatch.Elapsed.TotalSeconds;
+        AddWork(frameWatch.Elapsed.TotalSeconds, counts: false);
 
         if (framesDrawn == 1)
             Log.Info($"{RunningLine}: first frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start, " +
@@ -139,8 +143,9 @@ public sealed class HostGame : Game
                 Log.Info($"host: screenshot saved to {options.ScreenshotPath}");
             }
             Log.Info($"host: {framesStepped} frames, {framesDrawn} drawn, " +
-                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame, " +
-                     $"{input.PressesSeen} presses");
+                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame" +
+                     (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up)" : "") +
+                     $", {input.PressesSeen} presses");
             Exit();
         }
         base.Draw(gameTime);
@@ -155,6 +160,14 @@ public sealed class HostGame : Game
         fonts?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
+    }
+
+    private void AddWork(double seconds, bool counts)
+    {
+        workSeconds += seconds;
+        if (framesStepped <= WarmUpFrames) return;
+        steadySeconds += seconds;
+        if (counts) steadyFrames++;
     }
 
     private void SendQuit()

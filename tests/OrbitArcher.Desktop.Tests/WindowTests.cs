@@ -44,6 +44,11 @@ public class WindowTests : IClassFixture<XvfbDisplay>
         AssertColor(EngineTestScene.Background, shot, cx + (int)(EngineTestScene.CircleRadius * ppu * 1.1f), cy, "just outside the circle");
         AssertColor(EngineTestScene.Background, shot, 3, 3, "corner");
 
+        // The UI button: canvas units of the 1080×1920 reference, scaled to the window.
+        float ui = Math.Min(width / 1080f, height / 1920f);
+        var (bx, by) = ((int)(width / 2f - EngineTestScene.ButtonSize.X * 0.4f * ui), (int)(height - EngineTestScene.ButtonCentreFromBottom.Y * ui));
+        AssertColor(EngineTestScene.ButtonColor, shot, bx, by, "button face");
+
         // The label "关卡 1" is centred on its position; the digit sits right of centre, so bright pixels
         // left of centre on the label's line can only be the two CJK glyphs.
         var text = EngineTestScene.TextPosition;
@@ -73,9 +78,13 @@ public class WindowTests : IClassFixture<XvfbDisplay>
         Xdotool("mousemove", "--window", window, "270", "480", "mousedown", "1", "mouseup", "1");
         Assert.True(run.WaitForLog(EngineTestScene.TouchLine, 20), "the click never reached the scene:\n" + run.Log);
 
+        // A click on the UI button reaches its listener (the event system sees down and up in one frame).
+        Xdotool("mousemove", "--window", window, "270", "830", "mousedown", "1", "mouseup", "1");
+        Assert.True(run.WaitForLog(EngineTestScene.ButtonLine, 20), "the button click was lost:\n" + run.Log);
+
         // Space is a touch too; Escape is the back key.
         Xdotool("key", "--window", window, "space");
-        Assert.True(run.WaitForLog(EngineTestScene.TouchLine, 20, times: 2), "Space did not count as a touch:\n" + run.Log);
+        Assert.True(run.WaitForLog(EngineTestScene.TouchLine, 20, times: 3), "Space did not count as a touch:\n" + run.Log);
         Xdotool("key", "--window", window, "Escape");
         Assert.True(run.WaitForLog(EngineTestScene.BackLine, 20), "Escape did not reach the scene as the back key:\n" + run.Log);
         Assert.False(run.HasExited);

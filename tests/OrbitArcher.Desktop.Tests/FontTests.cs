@@ -1,0 +1,44 @@
+using OrbitArcher.Desktop.Rendering;
+
+namespace OrbitArcher.Desktop.Tests;
+
+/// <summary>The shipped fonts: Latin from the display face, the level label's CJK glyphs from the fallback.</summary>
+public class FontTests : IDisposable
+{
+    private readonly FontLibrary fonts = new(FontLibrary.DefaultDirectory);
+
+    public void Dispose() => fonts.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLevelLabelsGlyphsComeFromTheFallbackFont(bool bold)
+    {
+        var font = fonts.Get(48, bold);
+        // FontStashSharp sizes every font by its ascent-to-descent height, so a CJK glyph comes out
+        // about two thirds of the size wide; a missing glyph would measure nothing.
+        Assert.InRange(font.MeasureString("关").X, 24f, 56f);
+        Assert.InRange(font.MeasureString("卡").X, 24f, 56f);
+        Assert.True(font.MeasureString("关卡 12").X > font.MeasureString("12").X + 48f);
+    }
+
+    [Theory]
+    [InlineData("\uE000")]        // private use: in neither font
+    [InlineData("\U0001D11E")]    // a musical symbol outside the basic plane
+    [InlineData("\uD800")]        // a lone surrogate, as a broken string would hold
+    [InlineData("字")]            // a CJK character the subset left out
+    public void ACharacterNoFontHasTakesNoSpace(string missing)
+    {
+        var font = fonts.Get(40, isBold: true);
+        Assert.Equal(font.MeasureString("AB").X, font.MeasureString("A" + missing + "B").X, 3);
+    }
+
+    [Fact]
+    public void TheLicencesShipBesideTheFonts()
+    {
+        foreach (var file in FontLibrary.RegularFiles.Concat(FontLibrary.BoldFiles))
+            Assert.True(File.Exists(Path.Combine(FontLibrary.DefaultDirectory, file)), file);
+        foreach (var licence in new[] { "Comfortaa-OFL.txt", "NotoSansCJK-OFL.txt" })
+            Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", File.ReadAllText(Path.Combine(FontLibrary.DefaultDirectory, licence)));
+    }
+}
