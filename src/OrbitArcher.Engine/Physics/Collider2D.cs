@@ -12,6 +12,7 @@ public abstract class Collider2D : Behaviour
 {
     private static int nextId;
     internal readonly int colliderId = ++nextId;
+    internal int slot;
     internal Vector2 previousCenter;
     internal bool hasPrevious;
 

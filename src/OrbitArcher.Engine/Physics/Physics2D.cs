@@ -11,38 +11,59 @@ namespace OrbitArcher.Engine.Physics;
 public static class Physics2D
 {
     private static readonly List<Collider2D> colliders = new(64);
-    private static readonly HashSet<long> touching = new();
+    // Which pairs overlap, as a matrix over collider slots (lower slot first): the pair test runs for every
+    // pair every frame, and a matrix look-up is several times cheaper than a hash look-up.
+    private static bool[] touching = new bool[64 * 64];
+    private static int stride = 64;
+    private static int slotCount;
+    private static readonly Stack<int> freeSlots = new();
     private static readonly List<(Collider2D a, Collider2D b)> pending = new(16);
     private static Vector2[] centers = new Vector2[64];
     private static float[] radii = new float[64];
     private static bool[] live = new bool[64];
+    private static Vector4[] sweptBoxes = new Vector4[64]; // min x, min y, max x, max y over last and this frame
 
-    internal static void Register(Collider2D c) => colliders.Add(c);
+    internal static void Register(Collider2D c)
+    {
+        c.slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slotCount > stride) Grow();
+        colliders.Add(c);
+    }
 
     internal static void Unregister(Collider2D c)
     {
-        colliders.Remove(c);
+        if (!colliders.Remove(c)) return;
         ForgetOverlaps(c);
+        freeSlots.Push(c.slot);
+    }
+
+    private static void Grow()
+    {
+        int newStride = stride * 2;
+        var grown = new bool[newStride * newStride];
+        for (int r = 0; r < stride; r++) Array.Copy(touching, r * stride, grown, r * newStride, stride);
+        touching = grown;
+        stride = newStride;
     }
 
     private static void ForgetOverlaps(Collider2D c)
     {
-        int id = c.colliderId;
-        touching.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
+        int s = c.slot;
+        Array.Clear(touching, s * stride, stride);
+        for (int r = 0; r < stride; r++) touching[r * stride + s] = false;
     }
 
     internal static void Reset()
     {
         colliders.Clear();
-        touching.Clear();
+        Array.Clear(touching);
+        freeSlots.Clear();
+        slotCount = 0;
         pending.Clear();
     }
 
-    private static long Key(Collider2D a, Collider2D b)
-    {
-        int lo = Math.Min(a.colliderId, b.colliderId), hi = Math.Max(a.colliderId, b.colliderId);
-        return ((long)hi << 32) | (uint)lo;
-    }
+    private static int Key(Collider2D a, Collider2D b) =>
+        a.slot < b.slot ? a.slot * stride + b.slot : b.slot * stride + a.slot;
 
     internal static void Step()
     {
@@ -52,6 +73,7 @@ public static class Physics2D
             centers = new Vector2[n * 2];
             radii = new float[n * 2];
             live = new bool[n * 2];
+            sweptBoxes = new Vector4[n * 2];
         }
         for (int i = 0; i < n; i++)
         {
@@ -67,32 +89,42 @@ public static class Physics2D
             centers[i] = c.WorldCenter;
             radii[i] = c.WorldRadius;
             if (!c.hasPrevious) { c.previousCenter = centers[i]; c.hasPrevious = true; }
+            var lo = Vector2.Min(c.previousCenter, centers[i]) - new Vector2(radii[i]);
+            var hi = Vector2.Max(c.previousCenter, centers[i]) + new Vector2(radii[i]);
+            sweptBoxes[i] = new Vector4(lo.X, lo.Y, hi.X, hi.Y);
         }
 
         for (int i = 0; i < n; i++)
         {
             if (!live[i]) continue;
             var a = colliders[i];
+            var boxA = sweptBoxes[i];
             for (int j = i + 1; j < n; j++)
             {
                 if (!live[j]) continue;
                 var b = colliders[j];
+                var boxB = sweptBoxes[j];
+                var key = Key(a, b);
+                // Paths whose swept boxes are apart cannot have met; most pairs end here.
+                if (boxA.X > boxB.Z || boxB.X > boxA.Z || boxA.Y > boxB.W || boxB.Y > boxA.W)
+                {
+                    touching[key] = false;
+                    continue;
+                }
                 if (a.gameObject == b.gameObject) continue;
                 if (a.isTrigger && b.isTrigger) continue;
-                var key = Key(a, b);
                 float reach = radii[i] + radii[j];
                 var d1 = centers[i] - centers[j];
                 bool overlapNow = d1.LengthSquared() <= reach * reach;
-                bool wasTouching = touching.Contains(key);
-                if (wasTouching)
+                if (touching[key])
                 {
-                    if (!overlapNow) touching.Remove(key);
+                    if (!overlapNow) touching[key] = false;
                     continue;
                 }
                 var d0 = a.previousCenter - b.previousCenter;
                 if (overlapNow || SegmentNearOrigin(d0, d1, reach))
                 {
-                    if (overlapNow) touching.Add(key);
+                    if (overlapNow) touching[key] = true;
                     pending.Add((a, b));
                 }
             }

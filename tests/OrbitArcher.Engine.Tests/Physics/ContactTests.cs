@@ -135,6 +135,22 @@ public sealed class ContactTests : EngineTest
         Assert.Empty(Contacts());
     }
 
+    [Fact]
+    public void Overlaps_are_kept_apart_in_a_crowd_and_a_newcomer_in_a_freed_place_is_reported()
+    {
+        for (int i = 0; i < 70; i++) Body($"Crowd{i}", 10f + i * 2f, probe: false);
+        var zone = Body("Zone", 0f, trigger: true);
+        var first = Body("First", 0.3f);
+        Step();
+        Assert.Equal(new[] { "Zone.Trigger(First)", "First.Trigger(Zone)" }, Contacts());
+
+        GameObject.Destroy(first.gameObject);
+        Body("Second", 0.3f);
+        Step(2);
+
+        Assert.Equal(new[] { "Zone.Trigger(First)", "First.Trigger(Zone)", "Zone.Trigger(Second)", "Second.Trigger(Zone)" }, Contacts());
+    }
+
     public static TheoryData<float, float> FrameTimesAndOffsets()
     {
         var data = new TheoryData<float, float>();
