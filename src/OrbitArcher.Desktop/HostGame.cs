@@ -47,16 +47,15 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int steadyFrames;
     private readonly Stopwatch frameWatch = new();
 
-    public GamepadHaptics Haptics => haptics;
-
     /// <param name="firstScene">The scene to load once the window is up.</param>
     /// <param name="sinceStart">Started when the process began, to measure the time to the first drawn frame.</param>
-    public HostGame(HostOptions options, string firstScene, Stopwatch sinceStart)
+    /// <param name="haptics">The game's haptics; the window stops each rumble pulse when its time is up.</param>
+    public HostGame(HostOptions options, string firstScene, GamepadHaptics haptics, Stopwatch sinceStart)
     {
         this.options = options;
         this.firstScene = firstScene;
         this.sinceStart = sinceStart;
-        haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
+        this.haptics = haptics;
 
         graphics = new GraphicsDeviceManager(this)
         {

@@ -4,15 +4,16 @@ using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.profile;
+using OrbitArcher.Game.startup;
+using OrbitArcher.Services.Events;
 
 namespace OrbitArcher.Desktop;
 
 /// <summary>The program's entry: reads the command line, prepares the player's data and opens the window.</summary>
 public static class Program
 {
-    /// <summary>App-link schemes the game opens besides web addresses (the photo-sharing app's profile link).</summary>
-    public static readonly string[] AppLinkSchemes = { "instagram" };
-
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
@@ -35,7 +36,8 @@ public static class Program
         Application.version = VersionString();
         Application.identifier = Metadata("PackageIdentifier") ?? Application.identifier;
         Application.persistentDataPath = dataDir;
-        var opener = new DesktopUrlOpener(AppLinkSchemes);
+        // Besides web addresses, only the app-link schemes the game's own link settings name may be opened.
+        var opener = new DesktopUrlOpener(AppLinkSchemes());
         Application.UrlOpener = opener.Open;
         Application.SchemeHandlerQuery = DesktopUrlOpener.HasSchemeHandler;
 
@@ -53,8 +55,14 @@ public static class Program
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
 
+        var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
+        string defaultScene = GameBoot.Configure(new GameLaunchOptions
+        {
+            DataDirectory = dataDir,
+            AdsConfigPath = options.AdsConfigPath ?? "",
+            Development = options.Development,
+        }, haptics);
         EngineTestScene.Register();
-        string defaultScene = EngineTestScene.Name;
         string scene = options.SceneName ?? defaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
@@ -65,7 +73,7 @@ public static class Program
 
         try
         {
-            using var game = new HostGame(options, scene, sinceStart);
+            using var game = new HostGame(options, scene, haptics, sinceStart);
             game.Run();
         }
         finally
@@ -75,11 +83,25 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Prints the studio's report over the events stored in the data folder; changes nothing there.</summary>
     private static int Report(string dataDir)
     {
-        Console.Error.WriteLine("OrbitArcher report: the studio report is not part of this build yet.");
-        Console.Error.WriteLine($"It will summarise the events stored in {dataDir}.");
-        return 2;
+        try
+        {
+            Console.Out.Write(EventReport.Build(dataDir));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"OrbitArcher report: cannot read the events in {dataDir}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static IEnumerable<string> AppLinkSchemes()
+    {
+        var scheme = LinkSettings.Current.instagramAppScheme;
+        return string.IsNullOrEmpty(scheme) ? Array.Empty<string>() : new[] { scheme };
     }
 
     /// <summary>Sends log lines to stderr and, with --log, to a file as well.</summary>
