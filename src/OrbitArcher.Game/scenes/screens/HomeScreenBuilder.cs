@@ -1,0 +1,41 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.ui;
+using OrbitArcher.Game.ui.feedback;
+using OrbitArcher.Game.ui.kit;
+
+namespace OrbitArcher.Game.scenes.screens;
+
+/// <summary>The home screen: the emblem and title, the big play button, info, and the sound and haptic settings.</summary>
+public static class HomeScreenBuilder
+{
+    public static GameObject Build(MainSceneContext ctx)
+    {
+        var root = ScreenParts.Root(ctx, UIController.HomeScreenName);
+        var home = root.gameObject.AddComponent<HomeScreen>();
+        UiKit.Backdrop("Backdrop", root, Palette.BackgroundLight, Palette.Background);
+
+        var glow = UiKit.Icon("Glow", root, UiArt.Glow, UiKit.Top, new Vector2(0, -640), 1000, Palette.Secondary.WithAlpha(0.22f));
+        glow.preserveAspect = false;
+        UiKit.Icon("Emblem", root, UiArt.Emblem, UiKit.Top, new Vector2(0, -640), 620, Color.White);
+        UiKit.Label("Title", root, "Orbit Archer", 132, Palette.Panel, UiKit.Top, new Vector2(0, -1080), new Vector2(1040, 170));
+        UiKit.Label("Tagline", root, "One tap, one arrow. Never touch the others!", 44, Palette.Panel.WithAlpha(0.7f),
+            UiKit.Top, new Vector2(0, -1190), new Vector2(1000, 70), bold: false);
+
+        var play = UiKit.Button("PlayButton", root, UiKit.Bottom, new Vector2(0, 520), new Vector2(620, 210), Palette.Primary,
+            icon: UiArt.IconPlay, label: "PLAY", fontSize: 92);
+        ScreenParts.Bind(play, home.OnPlayButtonPressed);
+
+        var info = UiKit.CircleButton("InfoButton", root, UiKit.TopLeft, new Vector2(120, -120), FeedbackButtons.SettingButtonDiameter,
+            Palette.Accent, UiArt.IconInfo, Palette.Ink);
+        ScreenParts.Bind(info, home.OnInfoButtonPressed);
+
+        FeedbackButtons.AddSoundButton(root, new Vector2(-300, -120), UiKit.TopRight);
+        FeedbackButtons.AddHapticButton(root, new Vector2(-120, -120), UiKit.TopRight);
+
+        ctx.HomeScreen = root.gameObject;
+        return root.gameObject;
+    }
+}
