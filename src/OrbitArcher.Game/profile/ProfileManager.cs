@@ -60,7 +60,7 @@ public sealed class ProfileManager : Singleton<ProfileManager>
     /// <summary>Opens this app's store page, then remembers the visit whether or not the page could be reached.</summary>
     public void NavigateToRateURL()
     {
-        LinkSettings.Open(LinkSettings.Current.StorePageFor(Application.identifier));
-        Prefs.SetInt(RatedKey, 1);
+        try { LinkSettings.Open(LinkSettings.Current.StorePageFor(Application.identifier)); }
+        finally { Prefs.SetInt(RatedKey, 1); }
     }
 }
