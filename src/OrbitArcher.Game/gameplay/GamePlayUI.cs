@@ -1,18 +1,146 @@
+using System.Collections;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.ads;
+using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.core;
+using OrbitArcher.Game.progression;
+using OrbitArcher.Game.ui;
 
 namespace OrbitArcher.Game.gameplay;
 
+/// <summary>
+/// The play screen's controller and the one place a level's outcome is decided and announced. It starts
+/// levels for the screen controller, shows the level label, raises the three level notifications,
+/// records completed levels, and sends a failed throw to the rescue offer (once per level, paid by a
+/// rewarded ad) or to the fail screen. Result screens open after a short wait so the finish and fail
+/// effects are seen first.
+/// </summary>
 public sealed class GamePlayUI : Singleton<GamePlayUI>
 {
+    public const string LevelLabelPrefix = "关卡 ";
+
+    /// <summary>Raised at every level start with the level number.</summary>
     public static readonly StaticEvent<int> OnLevelStartedEvent = new();
+
+    /// <summary>Raised when a level is completed or skipped, after the progress is stored.</summary>
     public static readonly StaticEvent<int> OnLevelCompletedEvent = new();
+
+    /// <summary>Raised when a level is failed for good.</summary>
     public static readonly StaticEvent<int> OnLevelFailEvent = new();
 
-    public int currentLevelId;
+    private static readonly WaitForSeconds ResultScreenWait = new(0.3f);
 
-    public void SetLevel(int levelId) { currentLevelId = levelId; }
-    public void ResetGame() { }
-    public void OnLevelCompleted(int levelIndex, float delay) { }
-    public void OnRescueStatusChanged(bool rescueSuccess) { }
+    public int currentLevelId;
+    public Text txtCurrentLevel;
+    public GamePlay gamePlay;
+    public bool hasLevelFinished;
+    public bool hasRescueDone;
+
+    private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
+
+    public void SetLevel(int levelId)
+    {
+        if (txtCurrentLevel != null)
+        {
+            txtCurrentLevel.text = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            txtCurrentLevel.gameObject.SetActive(true);
+        }
+        currentLevelId = levelId;
+        Play.gameObject.SetActive(true);
+        Play.StartLevel(levelId);
+    }
+
+    public void ResetGame()
+    {
+        hasLevelFinished = false;
+        hasRescueDone = false;
+        Play.ResetGame();
+    }
+
+    public void OnLevelStarted(int levelIndex) => OnLevelStartedEvent.Raise(levelIndex);
+
+    public void OnLevelCompleted(int levelIndex, float delay)
+    {
+        if (hasLevelFinished) return;
+        GameProgressManager.Instance.SetLevelsCompleted(levelIndex);
+        OnLevelCompletedEvent.Raise(levelIndex);
+        StartCoroutine(nameof(ShowLevelCompleteScreen), delay);
+        hasLevelFinished = true;
+        HideLevelLabel();
+    }
+
+    public void CheckForRescue(int levelIndex)
+    {
+        if (hasLevelFinished) return;
+        if (canRescue())
+        {
+            StartCoroutine(nameof(ShowRescueScreen));
+            SDKManager.Instance.OneMoreChanceShownGA();
+        }
+        else
+        {
+            OnLevelFail();
+            SDKManager.Instance.OneMoreChanceNotShownGA();
+        }
+    }
+
+    public void OnLevelFail()
+    {
+        if (hasLevelFinished) return;
+        OnLevelFailEvent.Raise(currentLevelId);
+        StartCoroutine(nameof(ShowLevelFailScreen));
+        hasLevelFinished = true;
+        HideLevelLabel();
+    }
+
+    public void OnRescueStatusChanged(bool rescueSuccess)
+    {
+        if (!rescueSuccess)
+        {
+            Instance.OnLevelFail();
+            return;
+        }
+        hasRescueDone = true;
+        GamePlay.Instance.ResumeGameWithRescue();
+    }
+
+    private bool canRescue()
+    {
+        if (hasRescueDone) return false;
+        if (Play.arrowRemaining > 5) return false;
+        return AppLovinAdManager.Instance.IsRewardedAvailable();
+    }
+
+    private IEnumerator ShowLevelCompleteScreen(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        var screen = UIController.Instance.levelCompleteScreen;
+        if (screen == null) yield break;
+        UIExtentions.Activate(screen, true);
+        screen.GetComponent<LevelComplete>()?.SetLevelInfo(Play.arrowSuccessThrownCount);
+    }
+
+    private IEnumerator ShowLevelFailScreen()
+    {
+        yield return ResultScreenWait;
+        var screen = UIController.Instance.levelFailScreen;
+        if (screen == null) yield break;
+        UIExtentions.Activate(screen, true);
+        screen.GetComponent<LevelFail>()?.SetLevelInfo(Play.arrowSuccessThrownCount);
+    }
+
+    private IEnumerator ShowRescueScreen()
+    {
+        yield return ResultScreenWait;
+        var screen = UIController.Instance.rescueScreen;
+        if (screen == null) yield break;
+        UIExtentions.Activate(screen, true);
+        screen.GetComponent<RescueScreen>()?.SetLevelInfo();
+    }
+
+    private void HideLevelLabel()
+    {
+        if (txtCurrentLevel != null) txtCurrentLevel.gameObject.SetActive(false);
+    }
 }

@@ -1,9 +1,154 @@
+using System.Collections;
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Physics;
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.progression;
+using OrbitArcher.Game.ui;
+using OrbitArcher.Game.ui.kit;
+using static OrbitArcher.Game.gameplay.PlayFieldGeometry;
+
 namespace OrbitArcher.Game.scenes;
 
-/// <summary>Builds the play field: target, bow, arrow pool, play controller, effect templates, and the play screen.</summary>
+/// <summary>
+/// Builds the play field: the target with its trigger area, overlay and count, the bow with its two
+/// strings, the arrow pool, the arrow and effect templates, the play controller, the level progression,
+/// and the play screen (level label and tap hint). World layout, camera at the origin showing 12.8
+/// units of height: target above the centre, bow and waiting arrows at the bottom.
+/// </summary>
 public static class PlayFieldBuilder
 {
+    /// <summary>A scene that opens straight onto level 1 (QA and the window tests).</summary>
+    public const string DirectLevelSceneName = "play-level-1";
+
+    // Drawing order on the field: arrows behind the target so their tips sink into the rim.
+    private const int BowOrder = 1, ArrowOrder = 2, FlyAwayOrder = 3, TargetOrder = 10, OverlayOrder = 11, CountOrder = 12, BurstOrder = 20;
+
     public static void Build(MainSceneContext ctx)
     {
+        var field = new GameObject("PlayField", ctx.WorldRoot).transform;
+
+        // Target.
+        var dot = new GameObject("Dot", field);
+        dot.transform.localPosition = new Vector3(0, TargetY, 0);
+        var dotSprite = dot.AddComponent<SpriteRenderer>();
+        dotSprite.sprite = PlayFieldArt.Target;
+        dotSprite.sortingOrder = TargetOrder;
+        var area = new GameObject(Arrow.DotCircleName, dot.transform);
+        var areaCollider = area.AddComponent<CircleCollider2D>();
+        areaCollider.isTrigger = true;
+        areaCollider.radius = DotCircleRadius;
+        var overlayObject = new GameObject("DotOverlay", dot.transform);
+        var overlay = overlayObject.AddComponent<SpriteRenderer>();
+        overlay.sprite = PlayFieldArt.Overlay;
+        overlay.color = Color.White.WithAlpha(0f);
+        overlay.sortingOrder = OverlayOrder;
+        var rotator = dot.AddComponent<DotRotator>();
+        rotator.dotOverlay = overlay;
+
+        // The count of arrows still to stick, written on the target's hub; it does not turn with it.
+        var count = new GameObject("ArrowRemaining", field);
+        count.transform.localPosition = new Vector3(0, CountTextY, 0);
+        var countText = count.AddComponent<TextMesh>();
+        countText.text = "0";
+        countText.characterSize = 0.62f;
+        countText.color = Palette.Panel;
+        countText.sortingOrder = CountOrder;
+
+        // Arrow pool: the container of every arrow that is not stuck.
+        var poolObject = new GameObject("ArrowPool", field);
+        poolObject.transform.localPosition = new Vector3(0, ArrowContainerY, 0);
+        var pool = poolObject.AddComponent<ArrowPool>();
+        pool.arrowTemplate = ArrowTemplate();
+
+        // Bow with its relaxed and drawn strings.
+        var bowObject = new GameObject("Bow", field);
+        bowObject.transform.localPosition = new Vector3(0, BowY, 0);
+        var bowSprite = bowObject.AddComponent<SpriteRenderer>();
+        bowSprite.sprite = PlayFieldArt.Bow;
+        bowSprite.sortingOrder = BowOrder;
+        var bow = bowObject.AddComponent<BowControl>();
+        bow.bowStringNormal = StringRenderer("BowStringNormal", bowObject.transform, PlayFieldArt.BowStringNormal, shown: false);
+        bow.bowStringPrepared = StringRenderer("BowStringPrepared", bowObject.transform, PlayFieldArt.BowStringPrepared, shown: true);
+
+        // Play screen: level label and tap hint, over the field.
+        var screen = GameObject.CreateUI(UIController.GamePlayScreenName, ctx.SafeAreaRoot);
+        ((RectTransform)screen.transform).Stretch();
+        var ui = screen.AddComponent<GamePlayUI>();
+        ui.txtCurrentLevel = UiKit.Label("LevelLabel", screen.transform, GamePlayUI.LevelLabelPrefix + "1", 72f, Palette.Panel,
+            UiKit.Top, new Vector2(0, -250), new Vector2(700, 100));
+        var hint = UiKit.Label("TapToPlay", screen.transform, "Tap anywhere to shoot", 46f, Palette.Accent,
+            UiKit.Bottom, new Vector2(0, 700), new Vector2(900, 80));
+
+        // Play controller and level progression.
+        var controller = new GameObject("GamePlayController", ctx.WorldRoot);
+        var play = controller.AddComponent<GamePlay>();
+        play.dotRotator = rotator;
+        play.arrowPool = pool;
+        play.bowControl = bow;
+        play.dummyArrow = DummyArrowTemplate();
+        play.hitAnimation = HitAnimationTemplate();
+        play.txtArrowRemaining = countText;
+        play.txtTapToPlay = hint;
+        play.gamePlayUI = ui;
+        ui.gamePlay = play;
+        new GameObject("GameProgressManager", ctx.WorldRoot).AddComponent<GameProgressManager>();
+
+        // The screen controller shows the home screen at start; play waits until a level is chosen.
+        screen.SetActive(false);
+        ctx.GamePlayScreen = screen;
+    }
+
+    private static SpriteRenderer StringRenderer(string name, Transform bow, Sprite sprite, bool shown)
+    {
+        var r = new GameObject(name, bow).AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = BowOrder;
+        r.enabled = shown;
+        return r;
+    }
+
+    /// <summary>An arrow: its drawing hangs below its origin; one collider just below the rim when stuck.</summary>
+    public static Template ArrowTemplate() => new("Arrow", parent =>
+    {
+        var go = new GameObject("Arrow", parent);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = PlayFieldArt.Arrow;
+        sprite.sortingOrder = ArrowOrder;
+        var collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = ArrowColliderRadius;
+        collider.offset = new Vector2(0, -ArrowColliderDistance);
+        go.AddComponent<Arrow>();
+        return go;
+    });
+
+    private static Template DummyArrowTemplate() => new("DummyArrow", parent =>
+    {
+        var go = new GameObject("DummyArrow", parent);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = PlayFieldArt.FlyAwayArrow;
+        sprite.sortingOrder = FlyAwayOrder;
+        go.AddComponent<DummyArrow>();
+        return go;
+    });
+
+    private static Template HitAnimationTemplate() => new("HitAnimation", parent =>
+    {
+        var go = new GameObject("HitAnimation", parent);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = PlayFieldArt.HitBurst;
+        sprite.sortingOrder = BurstOrder;
+        go.AddComponent<HitAnimation>();
+        return go;
+    });
+
+    /// <summary>The main scene, then straight onto level 1 once everything has started.</summary>
+    public static void BuildDirectLevelScene()
+    {
+        MainSceneBuilder.Build();
+        new GameObject("DirectLevelStart").AddComponent<DirectLevelStart>();
     }
 }

@@ -1,0 +1,101 @@
+using System.Collections;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Physics;
+using OrbitArcher.Engine.Tweens;
+
+namespace OrbitArcher.Game.gameplay;
+
+/// <summary>
+/// One arrow: nocked, waiting, flying, settling in the target, stuck, or idle in the pool. Its state is
+/// its three flags plus whether its object is active, whether this component runs per frame (flying
+/// arrows need it, stuck ones have it off) and its object name ("Arrow-OnDot" once it has stuck).
+/// Contacts are heard even with the per-frame behaviour off: that is how a just-stuck arrow finds a
+/// neighbour during its settling window.
+/// </summary>
+public sealed class Arrow : Behaviour
+{
+    public const string StuckName = "Arrow-OnDot";
+    public const string DotCircleName = "DotCircle";
+
+    /// <summary>How long a fresh stick can still be spoiled by a neighbour before it counts.</summary>
+    public const float SettlingSeconds = 0.02f;
+
+    private static readonly WaitForSeconds SettlingWait = new(SettlingSeconds);
+
+    /// <summary>The arrow moves this frame.</summary>
+    public bool doThrow;
+
+    /// <summary>In play as a thrown arrow; contacts count only while this is set.</summary>
+    public bool hasThrown;
+
+    /// <summary>Touched a stuck arrow during this throw.</summary>
+    public bool hasCollided;
+
+    public float arrowThrowSpeed;
+    public Transform thisTransform;
+
+    private bool hasTakenSettings;
+
+    protected internal override void OnEnable()
+    {
+        // The speed is copied the first time the arrow becomes active, as the play controller sets it.
+        if (hasTakenSettings) return;
+        hasTakenSettings = true;
+        thisTransform = transform;
+        arrowThrowSpeed = GamePlay.Instance.arrowThrowSpeed;
+    }
+
+    public void ResetArrow()
+    {
+        hasCollided = false;
+        doThrow = false;
+        hasThrown = false;
+        enabled = false;
+    }
+
+    public void Shoot()
+    {
+        doThrow = true;
+        hasThrown = true;
+    }
+
+    public void TakePosition()
+    {
+        transform.TweenLocalMoveY(2.3f, 0.1f).SetEase(Ease.Linear);
+    }
+
+    protected internal override void Update()
+    {
+        if (!doThrow) return;
+        thisTransform.Translate(new System.Numerics.Vector3(0, Time.deltaTime * arrowThrowSpeed, 0));
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.gameObject.name != DotCircleName || !hasThrown) return;
+        var gamePlay = GamePlay.Instance;
+        gamePlay.dotRotator.SetArrowAsChild(this);
+        gameObject.name = StuckName;
+        StartCoroutine(nameof(ResetThrownStatus));
+        gamePlay.ShowArrowHitEffect();
+    }
+
+    private IEnumerator ResetThrownStatus()
+    {
+        yield return SettlingWait;
+        doThrow = false;
+        hasThrown = false;
+        var gamePlay = GamePlay.Instance;
+        if (gamePlay.isGamePlay && !hasCollided) gamePlay.OnArrowThrowSuccess();
+    }
+
+    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.gameObject.name != StuckName || !hasThrown || hasCollided) return;
+        hasCollided = true;
+        var gamePlay = GamePlay.Instance;
+        gamePlay.OnArrowCollided();
+        ResetArrow();
+        gamePlay.arrowPool.CoolDown(this);
+    }
+}

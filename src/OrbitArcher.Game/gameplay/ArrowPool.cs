@@ -1,0 +1,53 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Game.gameplay;
+
+/// <summary>
+/// Hands out arrows and takes them back; arrows are never destroyed. Every arrow that is not stuck in
+/// the target lives under this object, and the bow's arrow positions are local to it.
+/// </summary>
+public sealed class ArrowPool : Behaviour
+{
+    public Template arrowTemplate;
+    public Transform arrowContainer;
+    public Vector3 arrowOriginalPostion = new(0, 1.5f, 0);
+
+    /// <summary>Idle arrows, oldest returned first.</summary>
+    public List<Arrow> arrowPool = new(64);
+
+    protected internal override void Awake()
+    {
+        arrowContainer = transform;
+    }
+
+    public Arrow GetArrow()
+    {
+        if (arrowPool.Count > 0)
+        {
+            var arrow = arrowPool[0];
+            arrowPool.RemoveAt(0);
+            return arrow;
+        }
+        return SpawnArrow();
+    }
+
+    public Arrow SpawnArrow()
+    {
+        var go = GameObject.Instantiate(arrowTemplate, Vector3.Zero, 0f, Container);
+        return go.GetComponent<Arrow>();
+    }
+
+    public void CoolDown(Arrow thisArrow)
+    {
+        // Deactivating first also ends the arrow's settling routine, so a cancelled stick never counts.
+        thisArrow.gameObject.SetActive(false);
+        var t = thisArrow.transform;
+        t.SetParent(Container, true);
+        t.localPosition = arrowOriginalPostion;
+        t.localEulerAngles = Vector3.Zero;
+        if (!arrowPool.Contains(thisArrow)) arrowPool.Add(thisArrow);
+    }
+
+    private Transform Container => arrowContainer ??= transform;
+}

@@ -1,0 +1,37 @@
+namespace OrbitArcher.Game.gameplay;
+
+/// <summary>
+/// One level's play, as numbers: the arrows already in the target, the arrows to throw, and how the
+/// target turns. Records are shared and never changed at run time; a record made in code has every
+/// number 0, every flag false and no label.
+/// </summary>
+public sealed class Level
+{
+    /// <summary>A label inside the pack; the playable number comes from the record's place in the pack.</summary>
+    public string levelIndex;
+
+    /// <summary>Turning speed at level start, degrees per second.</summary>
+    public float rotationalSpeed;
+
+    /// <summary>Arrows already stuck in the target at level start, spread evenly.</summary>
+    public int initialDot;
+
+    /// <summary>Arrows the player must stick to complete the level.</summary>
+    public int playingDot;
+
+    /// <summary>0 turns clockwise; anything else anticlockwise.</summary>
+    public int initialDirection;
+
+    public bool isDirectionChange;
+
+    /// <summary>Seconds between reversals (read only when <see cref="isDirectionChange"/>).</summary>
+    public float timeAfterDirectionIsChange;
+
+    public bool isRotationalSpeedChange;
+
+    /// <summary>Seconds between speed switches (read only when <see cref="isRotationalSpeedChange"/>).</summary>
+    public float timeAfterRotationalSpeedIsChange;
+
+    /// <summary>The second speed of the alternation, degrees per second.</summary>
+    public float newRotationalSpeed;
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
+using OrbitArcher.Game.core;
+using static OrbitArcher.Game.gameplay.PlayFieldGeometry;
+
+namespace OrbitArcher.Game.gameplay;
+
+/// <summary>
+/// The play field's drawings, painted once on first use and shared: the wooden target and its flash
+/// overlay, the arrow, the bow with its relaxed and drawn strings, the fly-away arrow and the hit burst.
+/// Painted at 200 pixels per world unit so they stay crisp on a 1080×1920 screen.
+/// </summary>
+public static class PlayFieldArt
+{
+    public const float PixelsPerUnit = 200f;
+
+    private static Sprite target, overlay, arrow, flyAwayArrow, bow, bowStringNormal, bowStringPrepared, hitBurst;
+
+    public static Sprite Target => target ??= PaintTarget();
+    public static Sprite Overlay => overlay ??= PaintOverlay();
+    public static Sprite Arrow => arrow ??= PaintArrow(pivotAtOrigin: true);
+    public static Sprite FlyAwayArrow => flyAwayArrow ??= PaintArrow(pivotAtOrigin: false);
+    public static Sprite Bow => bow ??= PaintBow(BowPart.Limbs);
+    public static Sprite BowStringNormal => bowStringNormal ??= PaintBow(BowPart.RelaxedString);
+    public static Sprite BowStringPrepared => bowStringPrepared ??= PaintBow(BowPart.DrawnString);
+    public static Sprite HitBurst => hitBurst ??= PaintHitBurst();
+
+    private static float Px(float units) => units * PixelsPerUnit;
+
+    private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot) =>
+        new(new Texture(canvas.width, canvas.height, canvas.ToPixels(), name), PixelsPerUnit, pivot, default, name);
+
+    // ---- target ----
+
+    private const int TargetCanvas = 600;
+
+    private static Sprite PaintTarget()
+    {
+        var c = new PixelCanvas(TargetCanvas, TargetCanvas);
+        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
+        c.FillCircleSoftShadow(cx, cy + 12, r + 2, 28, new Color(0.02f, 0.03f, 0.08f, 0.55f));
+        c.FillCircle(cx, cy, r, Palette.TargetWoodDark);
+        var light = Color.Lerp(Palette.TargetWood, Palette.Panel, 0.35f);
+        c.FillCircleRadialGradient(cx, cy, r - 16, light, Palette.TargetWood);
+        // Growth rings of the wood, faint, so the disc reads as a slice of a log.
+        var ring = Palette.TargetWoodDark.WithAlpha(0.32f);
+        for (float rr = r - 48; rr > 70; rr -= 38) c.StrokeCircle(cx, cy, rr, 4f, ring);
+        // A soft highlight on the upper left of the rim.
+        c.FillArc(cx, cy, r - 14, r - 6, 195, 80, Palette.Panel.WithAlpha(0.35f));
+        // The hub the remaining-arrow count is written on.
+        c.FillCircleSoftShadow(cx, cy + 4, 84, 10, new Color(0, 0, 0, 0.35f));
+        c.FillCircle(cx, cy, 82, Palette.Primary);
+        c.FillCircle(cx, cy, 70, Palette.Ink);
+        return ToSprite(c, "target", new Vector2(0.5f, 0.5f));
+    }
+
+    private static Sprite PaintOverlay()
+    {
+        var c = new PixelCanvas(TargetCanvas, TargetCanvas);
+        c.FillCircle(TargetCanvas / 2f, TargetCanvas / 2f, Px(TargetRadius), Color.White);
+        return ToSprite(c, "target-overlay", new Vector2(0.5f, 0.5f));
+    }
+
+    // ---- arrow ----
+
+    private const int ArrowWidth = 76;
+
+    /// <summary>
+    /// The arrow points up; the canvas runs from the origin (top edge, which sits at the target's centre
+    /// when stuck) down to the tail, so the visible arrow hangs below its origin.
+    /// </summary>
+    private static Sprite PaintArrow(bool pivotAtOrigin)
+    {
+        int h = (int)MathF.Ceiling(Px(ArrowTailDistance)) + 4;
+        var c = new PixelCanvas(ArrowWidth, h);
+        float x = ArrowWidth / 2f, tip = Px(ArrowTipDistance), tail = Px(ArrowTailDistance);
+        float shaftHalf = 8f;
+        // Shaft.
+        c.FillRoundedRect(x - shaftHalf, tip + 40, shaftHalf * 2, tail - tip - 46, shaftHalf, Palette.ArrowShaft);
+        c.FillRoundedRect(x + 1, tip + 44, shaftHalf - 3, tail - tip - 56, 3, Palette.PanelShade);
+        // Head: a dark point with a lighter bevel.
+        Span<Vector2> head = stackalloc Vector2[] { new(x, tip), new(x + 17, tip + 50), new(x, tip + 42), new(x - 17, tip + 50) };
+        c.FillPolygon(head, Palette.Ink);
+        Span<Vector2> bevel = stackalloc Vector2[] { new(x, tip + 6), new(x - 12, tip + 44), new(x, tip + 38) };
+        c.FillPolygon(bevel, Palette.InkSoft);
+        // Fletching: two coral vanes near the tail.
+        float f0 = tail - 118, f1 = tail - 20;
+        Span<Vector2> left = stackalloc Vector2[] { new(x - 4, f0), new(x - 4, f1), new(x - 34, f1 + 8), new(x - 30, f0 + 40) };
+        Span<Vector2> right = stackalloc Vector2[] { new(x + 4, f0), new(x + 4, f1), new(x + 34, f1 + 8), new(x + 30, f0 + 40) };
+        c.FillPolygon(left, Palette.ArrowFletch);
+        c.FillPolygon(right, Palette.PrimaryDark);
+        c.FillCapsule(x, f0 + 6, x, tail - 4, 5f, Palette.ArrowShaft);
+        // Nock.
+        c.FillRoundedRect(x - 7, tail - 10, 14, 12, 5, Palette.AccentDark);
+        var pivot = pivotAtOrigin
+            ? new Vector2(0.5f, 1f)
+            : new Vector2(0.5f, 1f - (tip + tail) * 0.5f / h);
+        return ToSprite(c, pivotAtOrigin ? "arrow" : "arrow-fly-away", pivot);
+    }
+
+    // ---- bow ----
+
+    private enum BowPart { Limbs, RelaxedString, DrawnString }
+
+    private const int BowCanvasWidth = 500, BowCanvasHeight = 280;
+
+    /// <summary>World y of the bow canvas's top edge, relative to the bow object.</summary>
+    private const float BowCanvasTop = 0.6f;
+
+    /// <summary>Limb tips relative to the bow object, in world units.</summary>
+    public static readonly Vector2 BowTip = new(1.16f, -0.1f);
+
+    /// <summary>
+    /// Bow parts share one canvas frame so the strings line up with the limbs. The drawn string is pulled
+    /// down to the nocked arrow's tail.
+    /// </summary>
+    private static Sprite PaintBow(BowPart part)
+    {
+        var c = new PixelCanvas(BowCanvasWidth, BowCanvasHeight);
+        float cx = BowCanvasWidth / 2f;
+        float PY(float y) => Px(BowCanvasTop - y);
+        float tipL = cx - Px(BowTip.X), tipR = cx + Px(BowTip.X), tipY = PY(BowTip.Y);
+        float nockY = PY(ArrowContainerY + 2.3f - ArrowTailDistance - BowY);
+        switch (part)
+        {
+            case BowPart.Limbs:
+            {
+                // One circular arc through both tips and the grip, drawn thick and tapered at the ends.
+                float R = Px(1.5f), arcCy = PY(-1.05f);
+                c.FillArc(cx + 2, arcCy + 8, R - 20, R + 1, 217, 106, new Color(0, 0, 0, 0.28f));
+                c.FillArc(cx, arcCy, R - 20, R, 219, 102, Palette.TargetWoodDark);
+                c.FillArc(cx, arcCy, R - 14, R - 5, 222, 96, Palette.TargetWood);
+                c.FillCircle(tipL + 2, tipY - 2, 11, Palette.TargetWoodDark);
+                c.FillCircle(tipR - 2, tipY - 2, 11, Palette.TargetWoodDark);
+                // Grip wrap.
+                float gripY = arcCy - R;
+                c.FillRoundedRect(cx - 26, gripY - 6, 52, 32, 10, Palette.Primary);
+                c.FillRoundedRect(cx - 26, gripY + 6, 52, 6, 3, Palette.PrimaryDark);
+                break;
+            }
+            case BowPart.RelaxedString:
+                c.FillCapsule(tipL, tipY, tipR, tipY, 2.6f, Palette.Panel);
+                break;
+            case BowPart.DrawnString:
+                c.FillCapsule(tipL, tipY, cx, nockY, 2.6f, Palette.Panel);
+                c.FillCapsule(cx, nockY, tipR, tipY, 2.6f, Palette.Panel);
+                break;
+        }
+        var pivot = new Vector2(0.5f, 1f - Px(BowCanvasTop) / BowCanvasHeight);
+        return ToSprite(c, "bow-" + part, pivot);
+    }
+
+    // ---- hit burst ----
+
+    private static Sprite PaintHitBurst()
+    {
+        const int size = 360;
+        var c = new PixelCanvas(size, size);
+        float cx = size / 2f;
+        c.FillCircleSoftShadow(cx, cx, 70, 40, Palette.Accent.WithAlpha(0.7f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * 36f * MathF.PI / 180f;
+            float r0 = i % 2 == 0 ? 70 : 90, r1 = i % 2 == 0 ? 168 : 140;
+            c.FillCapsule(cx + MathF.Cos(a) * r0, cx + MathF.Sin(a) * r0, cx + MathF.Cos(a) * r1, cx + MathF.Sin(a) * r1,
+                i % 2 == 0 ? 9f : 6f, i % 2 == 0 ? Palette.Accent : Palette.White);
+        }
+        c.StrokeCircle(cx, cx, 58, 10, Palette.Danger);
+        c.FillCircle(cx, cx, 34, Palette.White);
+        return ToSprite(c, "hit-burst", new Vector2(0.5f, 0.5f));
+    }
+}
