@@ -24,6 +24,7 @@ public static class GameBoot
         MainSceneBuilder.Options = options;
         SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
         SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        SceneManager.Register(PlayFieldBuilder.DirectLevelSceneName, PlayFieldBuilder.BuildDirectLevelScene);
         return SplashSceneBuilder.SceneName;
     }
 }
