@@ -77,6 +77,8 @@ public static class Runtime
         TweenEngine.Reset();
         Physics2D.Reset();
         Input.Reset();
+        Audio.AudioMixer.ResetForTests();
+        Audio.AudioListener.volume = 1f;
         Time.Reset();
         Application.ResetForTests();
     }
