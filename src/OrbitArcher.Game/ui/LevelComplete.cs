@@ -1,6 +1,7 @@
 using System.Globalization;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.ads;
 using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.profile;
 
@@ -32,7 +33,7 @@ public sealed class LevelComplete : Behaviour
         }
         if (!normalModeUI.activeSelf) normalModeUI.SetActive(true);
         txtLevel_NormalMode.text = LevelLabel(level);
-        LevelEndAdRule.Run(levelComplete: true, level);
+        AppLovinAdManager.Instance.RunLevelEndRule(isLevelComplete: true, level);
         Invoke(nameof(ClearCache), 0.5f);
     }
 

@@ -34,7 +34,7 @@ public sealed class LevelFail : Behaviour
     public void SetLevelInfo(int score)
     {
         txtLevel.text = LevelComplete.LevelLabel(GamePlayUI.Instance.currentLevelId);
-        LevelEndAdRule.Run(levelComplete: false, GamePlayUI.Instance.currentLevelId);
+        AppLovinAdManager.Instance.RunLevelEndRule(isLevelComplete: false, GamePlayUI.Instance.currentLevelId);
     }
 
     public void OnReplayButtonPressed()
