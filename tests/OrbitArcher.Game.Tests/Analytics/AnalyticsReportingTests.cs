@@ -162,7 +162,7 @@ public class AnalyticsReportingTests
 
         Assert.Single(world.Rows(GA, EventNames.KindProgression));
         Assert.Empty(world.Rows(GA, EventNames.KindDesign));
-        Assert.Empty(world.Rows(Mobile, EventNames.KindEvent).Where(r => r.Name != "level_up"));
+        Assert.DoesNotContain(world.Rows(Mobile, EventNames.KindEvent), r => r.Name != "level_up");
         Assert.Equal(0, Prefs.GetInt("hasConsent", -1));
         // The refusal came inside the second before the social start, so it never started.
         Assert.False(world.Services.Social.IsInitialized);
