@@ -1,0 +1,165 @@
+using System.Numerics;
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Storage;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
+using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.progression;
+using OrbitArcher.Game.scenes;
+using OrbitArcher.Game.ui;
+
+namespace OrbitArcher.Game.Tests.Gameplay;
+
+/// <summary>
+/// The real play field (target, bow, pool, play controller, progression, play screen) in a fresh engine
+/// with a stepped 1/60 s clock, an in-memory store and a screen controller whose result screens are plain
+/// panels, so a test can see when each is opened. Levels come from a pack the test writes.
+/// </summary>
+public sealed class PlayWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GamePlay Play;
+    public GamePlayUI UI;
+    public DotRotator Dot;
+    public BowControl Bow;
+    public ArrowPool Pool;
+    public GameProgressManager Progress;
+    public UIController Screens;
+    public GameObject PlayScreen, CompleteScreen, FailScreen, RescuePanel;
+    public MemoryPreferenceStore Store;
+
+    public readonly List<int> Started = new(), Completed = new(), Failed = new();
+    public readonly List<string> Errors = new();
+
+    private readonly Action<LogLevel, string> previousSink = Log.Sink;
+    private static int serial;
+
+    public PlayWorld(LevelPack pack = null, MemoryPreferenceStore store = null)
+    {
+        Runtime.Reset();
+        Store = store ?? new MemoryPreferenceStore();
+        Prefs.Use(Store);
+        GameServices.Ads = null;
+        GamePlayUI.OnLevelStartedEvent.Clear();
+        GamePlayUI.OnLevelCompletedEvent.Clear();
+        GamePlayUI.OnLevelFailEvent.Clear();
+        GamePlayUI.OnLevelStartedEvent.Subscribe(Started.Add);
+        GamePlayUI.OnLevelCompletedEvent.Subscribe(Completed.Add);
+        GamePlayUI.OnLevelFailEvent.Subscribe(Failed.Add);
+        Log.Sink = (level, line) => { if (level >= LogLevel.Warning) Errors.Add(line); };
+
+        var scene = "PlayWorld" + serial++;
+        SceneManager.Register(scene, () =>
+        {
+            var ctx = new MainSceneContext { WorldRoot = new GameObject("World").transform };
+            var canvas = MainSceneBuilder.CreateCanvas("UICanvas", 0);
+            ctx.SafeAreaRoot = ((RectTransform)GameObject.CreateUI("SafeArea", canvas.transform).transform).Stretch();
+            PlayFieldBuilder.Build(ctx);
+            Progress = GameObject.FindObjectOfType<GameProgressManager>(includeInactive: true);
+            if (pack != null) Progress.levelPack = pack;
+
+            Screens = new GameObject("UIController").AddComponent<UIController>();
+            PlayScreen = ctx.GamePlayScreen;
+            Screens.gameScreen = PlayScreen.GetComponent<GamePlayUI>();
+            CompleteScreen = Panel("LevelComplete", ctx.SafeAreaRoot);
+            FailScreen = Panel("LevelFail", ctx.SafeAreaRoot);
+            RescuePanel = Panel("RescueScreen", ctx.SafeAreaRoot);
+            Screens.levelCompleteScreen = CompleteScreen;
+            Screens.levelFailScreen = FailScreen;
+            Screens.rescueScreen = RescuePanel;
+        });
+        SceneManager.LoadScene(scene);
+
+        Play = GamePlay.Instance;
+        UI = Screens.gameScreen;
+        Dot = Play.dotRotator;
+        Bow = Play.bowControl;
+        Pool = Play.arrowPool;
+        StepFrame();
+    }
+
+    private static GameObject Panel(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Opens the play screen and starts the level, as the screen controller does.</summary>
+    public void StartLevel(int level)
+    {
+        UIExtentions.Activate(PlayScreen, false);
+        UI.SetLevel(level);
+    }
+
+    /// <summary>Ends the level's play state and starts another, as a result screen's button does.</summary>
+    public void Restart(int level)
+    {
+        UI.ResetGame();
+        StartLevel(level);
+    }
+
+    public void StepFrame() => Runtime.Step(Frame);
+
+    public void Step(double seconds)
+    {
+        int frames = (int)Math.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++) StepFrame();
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it never did within the time.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 5)
+    {
+        int frames = (int)Math.Round(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            StepFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>One tap (Space or a gamepad button): down and up, seen as a new touch in the next frame.</summary>
+    public void Tap()
+    {
+        Input.FeedTapWithoutPointer(true);
+        Input.FeedTapWithoutPointer(false);
+        StepFrame();
+    }
+
+    /// <summary>Turns the target so its arrows stand at these degrees from where they were placed.</summary>
+    public void TurnTargetTo(float degrees) => Dot.transform.localEulerAngles = new Vector3(0, 0, degrees);
+
+    public List<Arrow> ActiveArrows() => GameObject.FindObjectsOfType<Arrow>();
+
+    public int Count(string objectName)
+    {
+        int n = 0;
+        foreach (var t in GameObject.FindObjectsOfType<Transform>()) if (t.gameObject.name == objectName) n++;
+        return n;
+    }
+
+    public int ArrowsInFlight()
+    {
+        int n = 0;
+        foreach (var a in ActiveArrows()) if (a.doThrow && a.transform.parent == Pool.transform) n++;
+        return n;
+    }
+
+    public int ArrowsStuck() => Dot.gameObject.GetComponentsInChildren<Arrow>().Count;
+
+    public static Level MakeLevel(int initial = 0, int playing = 3, float speed = 0f, int direction = 0) =>
+        new() { levelIndex = "T", initialDot = initial, playingDot = playing, rotationalSpeed = speed, initialDirection = direction };
+
+    public static LevelPack Pack(params Level[] levels) => new() { name = "test", allLevels = levels };
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        Log.Sink = previousSink;
+        GamePlayUI.OnLevelStartedEvent.Clear();
+        GamePlayUI.OnLevelCompletedEvent.Clear();
+        GamePlayUI.OnLevelFailEvent.Clear();
+    }
+}
