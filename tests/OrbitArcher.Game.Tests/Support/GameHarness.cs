@@ -35,10 +35,11 @@ public sealed class GameHarness : IDisposable
     /// <param name="fakeAds">Use <see cref="FakeAdNetwork"/> in place of the local ad network.</param>
     /// <param name="development">Run with debug-build behaviour.</param>
     /// <param name="beforeLoad">Runs after the engine is fresh and before "Main" is built (seed preferences here).</param>
+    /// <param name="adBehaviour">How the local ad network behaves; by default consent does not apply and it fills nothing, so no window or ad covers the screens.</param>
     /// <param name="width">Window width in pixels.</param>
     /// <param name="height">Window height in pixels.</param>
     public GameHarness(bool fakeAds = false, bool development = false, Action<GameHarness> beforeLoad = null,
-        int width = 540, int height = 960)
+        AdNetworkBehaviour adBehaviour = null, int width = 540, int height = 960)
     {
         Runtime.Reset();
         Prefs.Use(Store);
@@ -54,7 +55,8 @@ public sealed class GameHarness : IDisposable
 
         DataDirectory = Path.Combine(Path.GetTempPath(), "orbit-archer-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Services = new LocalServices(new ServiceSettings { DataDirectory = DataDirectory }, new AdNetworkBehaviour());
+        Services = new LocalServices(new ServiceSettings { DataDirectory = DataDirectory },
+            adBehaviour ?? new AdNetworkBehaviour { ConsentState = ConsentState.DoesNotApply, FillRate = 0, Seed = 1 });
         GameServices.Use(Services);
         if (fakeAds)
         {
