@@ -17,10 +17,13 @@ public static class LevelPackReader
     private static readonly string[] FloatFields = { "rotationalSpeed", "timeAfterDirectionIsChange", "timeAfterRotationalSpeedIsChange", "newRotationalSpeed" };
     private static readonly string[] BoolFields = { "isDirectionChange", "isRotationalSpeedChange" };
 
+    /// <summary>Where the pack files live inside the game's assets.</summary>
+    public const string Folder = "levels/";
+
     /// <summary>Loads the pack at a resource path; null (after one log line) when it is missing or malformed.</summary>
     public static LevelPack Load(string resourcePath, string fallbackNote)
     {
-        var asset = Resources.Load<TextAsset>(resourcePath);
+        var asset = Resources.Load<TextAsset>(resourcePath) ?? Resources.Load<TextAsset>(Folder + resourcePath);
         if (asset == null)
         {
             Log.Error($"Level pack '{resourcePath}': no such file in the game's assets; {fallbackNote}");
