@@ -23,9 +23,20 @@ public sealed class FakeAdNetwork : IAdMediationSdk
 
     public void SetSdkKey(string sdkKey) => Calls.Add("SetSdkKey");
 
+    private bool initializePending;
+
+    /// <summary>Starting is reported on the next <see cref="Tick"/>, as a network reports it a little later.</summary>
     public void InitializeSdk()
     {
         Calls.Add("InitializeSdk");
+        initializePending = true;
+    }
+
+    /// <summary>Delivers a pending start report; the harness calls it after every frame.</summary>
+    public void Tick()
+    {
+        if (!initializePending) return;
+        initializePending = false;
         IsInitialized = true;
         SdkInitialized?.Invoke(new SdkConfiguration(ConsentState));
     }

@@ -86,7 +86,13 @@ public sealed class GameHarness : IDisposable
 
     public void StepFrames(int frames)
     {
-        for (var i = 0; i < frames; i++) Runtime.Step(FrameTime);
+        for (var i = 0; i < frames; i++) Frame();
+    }
+
+    private void Frame()
+    {
+        Runtime.Step(FrameTime);
+        Ads?.Tick();
     }
 
     /// <summary>Steps frame by frame until the condition holds; false if it did not within the time.</summary>
@@ -96,7 +102,7 @@ public sealed class GameHarness : IDisposable
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Runtime.Step(FrameTime);
+            Frame();
         }
         return condition();
     }
