@@ -45,6 +45,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private const int WarmUpFrames = 10;
     private double steadySeconds;
     private int steadyFrames;
+    private long steadyAllocStart = -1;
+    private long drawAllocated; // of the steady total, what drawing allocated
     private readonly Stopwatch frameWatch = new();
 
     /// <param name="firstScene">The scene to load once the window is up.</param>
@@ -82,20 +84,25 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Log.Debug($"start-up: drawing resources ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
         ApplyFrameRate();
         UpdateScreen();
         audio = AudioOutput.Open(AudioMixer.Mix);
+        Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         SceneManager.LoadScene(firstScene);
+        Log.Debug($"start-up: scene '{firstScene}' built at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
     }
 
     protected override void LoadContent()
     {
+        Log.Debug($"start-up: window and graphics device ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
         fonts = new FontLibrary(FontLibrary.DefaultDirectory);
+        Log.Debug($"start-up: fonts loaded at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         world = new WorldRenderer(batch, textures, fonts);
         ui = new UiRenderer(GraphicsDevice, batch, textures, fonts);
     }
@@ -121,12 +128,14 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         frameWatch.Restart();
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var camera = Camera.main;
         GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
         world.Draw(camera);
         ui.Draw();
         textures.EndFrame();
         framesDrawn++;
+        if (steadyAllocStart >= 0) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         AddWork(frameWatch.Elapsed.TotalSeconds, counts: false);
 
         if (framesDrawn == 1)
@@ -136,15 +145,18 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
 
         if (options.Frames > 0 && framesStepped >= options.Frames)
         {
+            // The summary first: the screenshot's own buffers are not part of a frame's cost.
+            Log.Info($"host: {framesStepped} frames, {framesDrawn} drawn, " +
+                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame" +
+                     (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up, " +
+                        $"{(GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames:0} bytes allocated per frame, " +
+                        $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
+                     $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
             if (options.ScreenshotPath != null)
             {
                 Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
                 Log.Info($"host: screenshot saved to {options.ScreenshotPath}");
             }
-            Log.Info($"host: {framesStepped} frames, {framesDrawn} drawn, " +
-                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame" +
-                     (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up)" : "") +
-                     $", {input.PressesSeen} presses");
             Exit();
         }
         base.Draw(gameTime);
@@ -165,6 +177,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         workSeconds += seconds;
         if (framesStepped <= WarmUpFrames) return;
+        if (steadyAllocStart < 0) steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
         steadySeconds += seconds;
         if (counts) steadyFrames++;
     }

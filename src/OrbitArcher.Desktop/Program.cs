@@ -54,6 +54,7 @@ public static class Program
         }
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+        Log.Debug($"start-up: preference store open at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
 
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
         string defaultScene = GameBoot.Configure(new GameLaunchOptions
@@ -63,6 +64,7 @@ public static class Program
             Development = options.Development,
         }, haptics);
         EngineTestScene.Register();
+        Log.Debug($"start-up: game configured at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         string scene = options.SceneName ?? defaultScene;
         if (!SceneManager.IsRegistered(scene))
         {

@@ -14,4 +14,13 @@ public class CommandLineTests
         Assert.Contains("OrbitArcher:", run.Output);
         if (args[0] != "--scene") Assert.Contains("usage:", run.Output);
     }
+
+    [Fact]
+    public void TheReportReadsAnEmptyDataFolderWithoutChangingIt()
+    {
+        using var run = GameRun.Start(display: null, new[] { "report", "--data-dir", "{folder}/nothing-here" }, addDataAndLog: false);
+        Assert.True(run.WaitForExit() == 0, run.Output);
+        Assert.Contains("Event report", run.Output);
+        Assert.False(Directory.Exists(Path.Combine(run.Folder, "nothing-here")), "the report created the data folder");
+    }
 }
