@@ -16,9 +16,11 @@ public static class PlayFieldArt
 {
     public const float PixelsPerUnit = 200f;
 
-    private static Sprite target, overlay, arrow, flyAwayArrow, bow, bowStringNormal, bowStringPrepared, hitBurst;
+    private static Sprite target, targetShadow, targetSheen, overlay, arrow, flyAwayArrow, bow, bowStringNormal, bowStringPrepared, hitBurst;
 
     public static Sprite Target => target ??= PaintTarget();
+    public static Sprite TargetShadow => targetShadow ??= PaintTargetShadow();
+    public static Sprite TargetSheen => targetSheen ??= PaintTargetSheen();
     public static Sprite Overlay => overlay ??= PaintOverlay();
     public static Sprite Arrow => arrow ??= PaintArrow(pivotAtOrigin: true);
     public static Sprite FlyAwayArrow => flyAwayArrow ??= PaintArrow(pivotAtOrigin: false);
@@ -36,24 +38,50 @@ public static class PlayFieldArt
 
     private const int TargetCanvas = 600;
 
+    /// <summary>The wooden disc. It turns, so its light and shadow are painted apart (see TargetShadow).</summary>
     private static Sprite PaintTarget()
     {
         var c = new PixelCanvas(TargetCanvas, TargetCanvas);
         float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
-        c.FillCircleSoftShadow(cx, cy + 12, r + 2, 28, new Color(0.02f, 0.03f, 0.08f, 0.55f));
         c.FillCircle(cx, cy, r, Palette.TargetWoodDark);
         var light = Color.Lerp(Palette.TargetWood, Palette.Panel, 0.35f);
         c.FillCircleRadialGradient(cx, cy, r - 16, light, Palette.TargetWood);
         // Growth rings of the wood, faint, so the disc reads as a slice of a log.
         var ring = Palette.TargetWoodDark.WithAlpha(0.32f);
         for (float rr = r - 48; rr > 70; rr -= 38) c.StrokeCircle(cx, cy, rr, 4f, ring);
-        // A soft highlight on the upper left of the rim.
-        c.FillArc(cx, cy, r - 14, r - 6, 195, 80, Palette.Panel.WithAlpha(0.35f));
+        // A few drying cracks and a knot: they show the turning.
+        var crack = Palette.TargetWoodDark.WithAlpha(0.55f);
+        foreach (var (deg, from, to) in new[] { (18f, 120f, 214f), (141f, 150f, 222f), (255f, 104f, 190f), (300f, 176f, 220f) })
+        {
+            float a = deg * MathF.PI / 180f, ca = MathF.Cos(a), sa = MathF.Sin(a);
+            c.FillCapsule(cx + ca * from, cy + sa * from, cx + ca * to, cy + sa * to, 2.6f, crack);
+        }
+        c.FillCircle(cx + 120, cy + 118, 15, Palette.TargetWoodDark.WithAlpha(0.45f));
+        c.StrokeCircle(cx + 120, cy + 118, 24, 3f, Palette.TargetWoodDark.WithAlpha(0.3f));
         // The hub the remaining-arrow count is written on.
-        c.FillCircleSoftShadow(cx, cy + 4, 84, 10, new Color(0, 0, 0, 0.35f));
+        c.FillCircleSoftShadow(cx, cy, 84, 10, new Color(0, 0, 0, 0.35f));
         c.FillCircle(cx, cy, 82, Palette.Primary);
         c.FillCircle(cx, cy, 70, Palette.Ink);
         return ToSprite(c, "target", new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The still light on the target: a soft drop shadow below it and a sheen on its upper left rim.</summary>
+    private static Sprite PaintTargetShadow()
+    {
+        var c = new PixelCanvas(TargetCanvas, TargetCanvas);
+        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
+        c.FillCircleSoftShadow(cx, cy + 14, r + 2, 28, new Color(0.02f, 0.03f, 0.08f, 0.6f));
+        return ToSprite(c, "target-shadow", new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A sheen on the target's upper left rim, laid over it without turning.</summary>
+    private static Sprite PaintTargetSheen()
+    {
+        var c = new PixelCanvas(TargetCanvas, TargetCanvas);
+        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
+        c.FillArc(cx, cy, r - 13, r - 5, 200, 70, Palette.Panel.WithAlpha(0.4f));
+        c.FillArc(cx, cy, r - 12, r - 4, 20, 70, new Color(0, 0, 0, 0.18f));
+        return ToSprite(c, "target-sheen", new Vector2(0.5f, 0.5f));
     }
 
     private static Sprite PaintOverlay()

@@ -25,13 +25,18 @@ public static class PlayFieldBuilder
     public const string DirectLevelSceneName = "play-level-1";
 
     // Drawing order on the field: arrows behind the target so their tips sink into the rim.
-    private const int BowOrder = 1, ArrowOrder = 2, FlyAwayOrder = 3, TargetOrder = 10, OverlayOrder = 11, CountOrder = 12, BurstOrder = 20;
+    private const int ShadowOrder = 0, BowOrder = 1, ArrowOrder = 2, FlyAwayOrder = 3, TargetOrder = 10, SheenOrder = 11, OverlayOrder = 12, CountOrder = 13, BurstOrder = 20;
 
     public static void Build(MainSceneContext ctx)
     {
         var field = new GameObject("PlayField", ctx.WorldRoot).transform;
 
-        // Target.
+        // Target, with its shadow beneath and its sheen above, neither of which turns.
+        var shadow = new GameObject("DotShadow", field);
+        shadow.transform.localPosition = new Vector3(0, TargetY, 0);
+        var shadowSprite = shadow.AddComponent<SpriteRenderer>();
+        shadowSprite.sprite = PlayFieldArt.TargetShadow;
+        shadowSprite.sortingOrder = ShadowOrder;
         var dot = new GameObject("Dot", field);
         dot.transform.localPosition = new Vector3(0, TargetY, 0);
         var dotSprite = dot.AddComponent<SpriteRenderer>();
@@ -48,6 +53,12 @@ public static class PlayFieldBuilder
         overlay.sortingOrder = OverlayOrder;
         var rotator = dot.AddComponent<DotRotator>();
         rotator.dotOverlay = overlay;
+        var sheen = new GameObject("DotSheen", field);
+        sheen.transform.localPosition = new Vector3(0, TargetY, 0);
+        var sheenSprite = sheen.AddComponent<SpriteRenderer>();
+        sheenSprite.sprite = PlayFieldArt.TargetSheen;
+        sheenSprite.sortingOrder = SheenOrder;
+        sheen.AddComponent<FollowHeight>().target = dot.transform;
 
         // The count of arrows still to stick, written on the target's hub; it does not turn with it.
         var count = new GameObject("ArrowRemaining", field);
