@@ -105,7 +105,7 @@ public sealed class SDKManager : Singleton<SDKManager>
         var social = GameServices.Social;
         if (social == null) return;
         if (social.IsInitialized) social.ActivateApp();
-        else social.Init(InitCallback, OnHideUnity);
+        else social.Init(InitCallback, OnAppVisibilityChanged);
     }
 
     private void InitCallback()
@@ -114,7 +114,7 @@ public sealed class SDKManager : Singleton<SDKManager>
         if (social != null && social.IsInitialized) social.ActivateApp();
     }
 
-    private void OnHideUnity(bool isGameShown) { }
+    private void OnAppVisibilityChanged(bool isGameShown) { }
 
     // ---- Progression ----
 

@@ -28,9 +28,9 @@ public sealed class DataDirectoryTests
         { "Windows", "", "", "ann", "/tmp/OrbitArcher-ann" },
     };
 
-    private static Func<string, string> Env(string spec)
+    private static Func<string, string> Env(string assignments)
     {
-        var values = spec.Split(';', StringSplitOptions.RemoveEmptyEntries)
+        var values = assignments.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(p => p[0], p => p[1]);
         return name => values.TryGetValue(name, out var v) ? v : null;
