@@ -68,7 +68,10 @@ public sealed class UIController : Singleton<UIController>
 
     public void Push(string screenName)
     {
-        if (!screenStack.Contains(screenName)) screenStack.Add(screenName);
+        if (screenStack.Contains(screenName)) return;
+        screenStack.Add(screenName);
+        // One line per screen opened: QA and the window tests follow the player's way through the game by it.
+        Log.Info("screen: " + screenName);
     }
 
     public string Peek() => screenStack.Count == 0 ? "" : screenStack[^1];

@@ -20,26 +20,26 @@ public static class InfoScreenBuilder
     {
         var root = ScreenParts.Root(ctx, UIController.InfoScreenName);
         var screen = root.gameObject.AddComponent<InfoScreen>();
-        var card = ScreenParts.Window(root, new Vector2(880, 1300));
+        var card = ScreenParts.Window(root, new Vector2(880, 1100));
 
-        UiKit.Icon("Emblem", card, UiArt.Emblem, UiKit.Top, new Vector2(0, -170), 260, Color.White);
-        UiKit.Label("Title", card, "Orbit Archer", 88, Palette.Ink, UiKit.Top, new Vector2(0, -340), new Vector2(760, 120));
+        UiKit.Icon("Emblem", card, UiArt.Emblem, UiKit.Top, new Vector2(0, -160), 250, Color.White);
+        UiKit.Label("Title", card, "Orbit Archer", 88, Palette.Ink, UiKit.Top, new Vector2(0, -320), new Vector2(760, 120));
 
-        FeedbackButtons.AddRateButton(card, new Vector2(0, 170));
-        FeedbackButtons.AddInstagramButton(card, new Vector2(-220, 10), null);
-        FeedbackButtons.AddTikTokButton(card, new Vector2(220, 10), null);
+        FeedbackButtons.AddRateButton(card, new Vector2(0, 70));
+        FeedbackButtons.AddInstagramButton(card, new Vector2(-210, -90), null);
+        FeedbackButtons.AddTikTokButton(card, new Vector2(210, -90), null);
         ShrinkLinks(card);
 
-        var consent = UiKit.Button("ManageConsentButton", card, UiKit.Center, new Vector2(0, -160), new Vector2(600, 130), Palette.BackgroundLight,
+        var consent = UiKit.Button("ManageConsentButton", card, UiKit.Center, new Vector2(0, -240), new Vector2(600, 130), Palette.BackgroundLight,
             label: "Privacy Settings", fontSize: 56);
         consent.onClick.AddListener(() => GDPRConsentManager.Instance.OpenConsentSettingsButtonPressed(true));
 
-        var debugAds = UiKit.Button("MediationDebuggerButton", card, UiKit.Center, new Vector2(0, -310), new Vector2(600, 120), Palette.Locked,
+        var debugAds = UiKit.Button("MediationDebuggerButton", card, UiKit.Center, new Vector2(0, -370), new Vector2(600, 110), Palette.Locked,
             label: "Ad Debugger", fontSize: 50);
         debugAds.onClick.AddListener(screen.ShowMediationDebugger);
         debugAds.gameObject.SetActive(Application.isDebugBuild);
 
-        var version = UiKit.Label("Version", card, "", 42, Palette.InkSoft, UiKit.Bottom, new Vector2(0, 70), new Vector2(760, 70), bold: false);
+        var version = UiKit.Label("Version", card, "", 42, Palette.InkSoft, UiKit.Bottom, new Vector2(0, 55), new Vector2(760, 60), bold: false);
         version.raycastTarget = true;
         var versionButton = version.gameObject.AddComponent<Button>();
         versionButton.targetGraphic = version;
