@@ -74,6 +74,9 @@ public sealed class Arrow : Behaviour
     {
         if (other.gameObject.name != DotCircleName || !hasThrown) return;
         var gamePlay = GamePlay.Instance;
+        // An arrow already settling in the target cannot enter it again; a repeated report of the same
+        // entry would otherwise start a second settling routine and count one stick twice.
+        if (transform.parent == gamePlay.dotRotator.transform) return;
         gamePlay.dotRotator.SetArrowAsChild(this);
         gameObject.name = StuckName;
         StartCoroutine(nameof(ResetThrownStatus));

@@ -27,14 +27,21 @@ public static class PlayFieldGeometry
     private static readonly float HalfAngleSine = MathF.Sin(TouchingAngleDegrees * 0.5f * MathF.PI / 180f);
 
     /// <summary>
-    /// The arrow collider's radius r, chosen with D = DotCircleRadius + r so that r / D = sin(2°):
-    /// the collider first meets the trigger exactly when the arrow's origin reaches the target's centre,
-    /// so sticking never makes the arrow jump.
+    /// How deep a stuck arrow's collider sits inside the "DotCircle" area. Without it a stuck arrow would
+    /// rest exactly on the area's edge, where rounding can make the contact step see it leave and enter
+    /// again during its settling window, and so count one stick twice. The arrow jumps this little on
+    /// sticking, far less than it flies in one frame.
     /// </summary>
-    public static readonly float ArrowColliderRadius = DotCircleRadius * HalfAngleSine / (1f - HalfAngleSine);
+    public const float StuckOverlap = 0.04f;
+
+    /// <summary>
+    /// The arrow collider's radius r, chosen so that r / D = sin(2°) with D = DotCircleRadius − StuckOverlap + r:
+    /// two stuck colliders then meet exactly at the touching angle.
+    /// </summary>
+    public static readonly float ArrowColliderRadius = (DotCircleRadius - StuckOverlap) * HalfAngleSine / (1f - HalfAngleSine);
 
     /// <summary>How far below its origin the arrow's collider sits (D).</summary>
-    public static readonly float ArrowColliderDistance = DotCircleRadius + ArrowColliderRadius;
+    public static readonly float ArrowColliderDistance = DotCircleRadius - StuckOverlap + ArrowColliderRadius;
 
     /// <summary>Where the drawn tip ends, below the origin (hidden a little under the target's rim).</summary>
     public const float ArrowTipDistance = 1.04f;

@@ -45,6 +45,28 @@ public class LevelPlayTests
         Assert.Empty(w.Failed);
     }
 
+    [Theory]
+    [InlineData(55f, 1)]
+    [InlineData(73f, 0)]
+    [InlineData(131f, 1)]
+    [InlineData(240f, 0)]
+    public void Every_stick_counts_exactly_once_while_the_target_bounces_and_turns(float speed, int direction)
+    {
+        using var w = new PlayWorld(Pack(MakeLevel(initial: 0, playing: 20, speed: speed, direction: direction)));
+        w.StartLevel(1);
+        // A throw every 0.25 s: each arrow has landed and settled before the next, and the eight land
+        // at least 14° apart at these speeds.
+        for (int throws = 1; throws <= 8; throws++)
+        {
+            w.Tap();
+            w.Step(0.25);
+            Assert.Equal(throws, w.ArrowsStuck());
+            Assert.Equal(throws, w.Play.arrowSuccessThrownCount);
+            Assert.Equal(20 - throws, w.Play.arrowRemaining);
+        }
+        Assert.True(w.Play.isGamePlay);
+    }
+
     [Fact]
     public void The_last_stick_pulses_the_count_and_every_stick_bounces_the_target_and_flashes_it()
     {
