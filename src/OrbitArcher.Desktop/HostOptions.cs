@@ -23,6 +23,7 @@ public sealed class HostOptions
     /// <summary>A simulated cut-out at the top of the window, in pixels.</summary>
     public int SafeAreaTop;
     public string AdsConfigPath;
+    public string ServicesConfigPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
     public string LogPath;
@@ -39,6 +40,7 @@ public sealed class HostOptions
         "  --scene NAME           start the named scene instead of the game's first one\n" +
         "  --safe-area-top PIXELS simulate a screen cut-out of this height at the top\n" +
         "  --ads-config FILE      read the ad network's local settings from FILE\n" +
+        "  --services-config FILE read the local analytics, remote-config and attribution settings from FILE\n" +
         "  --size WxH             window size in pixels (default 540x960)\n" +
         "  --log FILE             also write the log to FILE\n" +
         "  --help                 show this text\n";
@@ -89,7 +91,7 @@ public sealed class HostOptions
             }
 
             if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--scene" or "--safe-area-top"
-                or "--ads-config" or "--size" or "--log"))
+                or "--ads-config" or "--services-config" or "--size" or "--log"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -109,6 +111,7 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotPath = value; break;
                 case "--scene": o.SceneName = value; break;
                 case "--ads-config": o.AdsConfigPath = value; break;
+                case "--services-config": o.ServicesConfigPath = value; break;
                 case "--log": o.LogPath = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)

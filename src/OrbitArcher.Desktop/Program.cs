@@ -61,6 +61,7 @@ public static class Program
         {
             DataDirectory = dataDir,
             AdsConfigPath = options.AdsConfigPath ?? "",
+            ServiceSettingsPath = options.ServicesConfigPath ?? "",
             Development = options.Development,
         }, haptics);
         EngineTestScene.Register();
