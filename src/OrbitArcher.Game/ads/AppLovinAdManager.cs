@@ -240,11 +240,20 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         if (!IsRewardedAvailable()) return;
         rewardedAdRewardGiven = false;
         rewardOutcomeWaiting = false;
+        Log.Info("Ads: showing a rewarded ad for " + ObjectiveName(objective));
         Sdk.ShowRewardedAd(RewardedId);
     }
 
+    private static string ObjectiveName(RewardedAdObjective objective) => objective switch
+    {
+        RewardedAdObjective.Level_Rescue => "Level_Rescue",
+        RewardedAdObjective.Level_Skip => "Level_Skip",
+        _ => "Unknown",
+    };
+
     private void TellOutcome(bool result)
     {
+        Log.Info("Ads: rewarded outcome " + (result ? "True" : "False") + " for " + ObjectiveName(rewardedAdObjective));
         switch (rewardedAdObjective)
         {
             case RewardedAdObjective.Level_Skip:
@@ -424,6 +433,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward)
     {
         rewardedAdRewardGiven = true;
+        Log.Info("Ads: rewarded ad granted its reward");
         if (fullscreenAdOnScreen) rewardOutcomeWaiting = true;
         else TellOutcome(true);
         GamePlay.Instance.ResetTimer();
