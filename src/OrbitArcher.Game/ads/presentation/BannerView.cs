@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
 using OrbitArcher.Services.Ads;
 
 namespace OrbitArcher.Game.ads.presentation;
@@ -47,7 +48,15 @@ public sealed class BannerView : Behaviour
         if (strip.gameObject.activeSelf != drawn) strip.gameObject.SetActive(drawn);
         if (!drawn) return;
         if (state.Position != placedAt) Place(state.Position);
-        if (background != null) background.color = state.BackgroundColor;
+        if (background != null && background.color != state.BackgroundColor)
+        {
+            background.color = state.BackgroundColor;
+            // Dark words on a light strip, light words on a dark one, whatever colour the settings chose.
+            var c = state.BackgroundColor;
+            bool light = c.a > 0.5f && 0.299f * c.r + 0.587f * c.g + 0.114f * c.b > 0.6f;
+            if (title != null) title.color = light ? Palette.Ink : Color.White;
+            if (line != null) line.color = light ? Palette.InkSoft : Palette.PanelShade;
+        }
         int game = (int)(Time.timeAsDouble / TurnSeconds) % AdTexts.BannerGames.Length;
         if (game != shownGame)
         {

@@ -11,9 +11,9 @@ public static class ConsentAlertWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 960f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 880f);
         ConsentWindowParts.Title(card, ConsentTexts.AlertTitle, -90);
-        ConsentWindowParts.Body(card, ConsentTexts.AlertBody, -200, 380);
+        ConsentWindowParts.Body(card, ConsentTexts.AlertBody, -200, 320);
         ConsentWindowParts.Action("KeepButton", card, ConsentTexts.KeepChoice, Palette.Secondary, 230, manager.OnConsentSettingCloseButtonPressed);
         ConsentWindowParts.Quiet("ReviewButton", card, ConsentTexts.Review, 95, () => manager.FixConsentStatusButtonPressed(false));
         return window;

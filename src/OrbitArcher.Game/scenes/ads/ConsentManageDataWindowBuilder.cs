@@ -11,9 +11,9 @@ public static class ConsentManageDataWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 1240f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 1080f);
         ConsentWindowParts.Title(card, ConsentTexts.ManageTitle, -90);
-        ConsentWindowParts.Body(card, ConsentTexts.ManageBody, -200, 640);
+        ConsentWindowParts.Body(card, ConsentTexts.ManageBody, -200, 520);
         ConsentWindowParts.Action("AcceptAllButton", card, ConsentTexts.AcceptAll, Palette.Secondary, 230, manager.OnGiveConsentButtonPressed);
         ConsentWindowParts.Quiet("SettingsButton", card, ConsentTexts.OpenSettings, 95, () => manager.OpenConsentSettingsButtonPressed(false));
         return window;

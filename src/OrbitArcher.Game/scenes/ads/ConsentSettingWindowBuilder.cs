@@ -19,7 +19,7 @@ public static class ConsentSettingWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 1000f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 880f);
         ConsentWindowParts.Title(card, ConsentTexts.SettingsTitle, -90);
 
         Row(card, "AnalyticsRow", -260, ConsentTexts.AnalyticsLabel, ConsentTexts.AnalyticsLine, GDPRConsentManager.AnalyticsToggleKey);

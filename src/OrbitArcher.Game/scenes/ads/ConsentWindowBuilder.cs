@@ -11,9 +11,9 @@ public static class ConsentWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 1080f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 880f);
         ConsentWindowParts.Title(card, ConsentTexts.ConsentTitle, -90);
-        ConsentWindowParts.Body(card, ConsentTexts.ConsentBody, -200, 480);
+        ConsentWindowParts.Body(card, ConsentTexts.ConsentBody, -200, 320);
         ConsentWindowParts.Action("GiveConsentButton", card, ConsentTexts.Accept, Palette.Secondary, 230, manager.OnGiveConsentButtonPressed);
         ConsentWindowParts.Quiet("ManageDataButton", card, ConsentTexts.ManageData, 95, manager.OnManageDataSettingsButtonPressed);
         return window;

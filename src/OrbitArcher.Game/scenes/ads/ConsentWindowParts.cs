@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.ui.kit;
@@ -26,8 +27,10 @@ internal static class ConsentWindowParts
     public static Text Title(RectTransform card, string text, float y) =>
         UiKit.Label("Title", card, text, 76f, Palette.Ink, UiKit.Top, new Vector2(0, y), new Vector2(CardWidth - 120, 110));
 
-    public static Text Body(RectTransform card, string text, float y, float height) =>
-        UiKit.Label("Body", card, text, 44f, Palette.InkSoft, UiKit.Top, new Vector2(0, y), new Vector2(CardWidth - 130, height), bold: false);
+    /// <summary>The window's text, from <paramref name="top"/> (below the card's top edge) down over <paramref name="height"/>.</summary>
+    public static Text Body(RectTransform card, string text, float top, float height) =>
+        UiKit.Label("Body", card, text, 44f, Palette.InkSoft, UiKit.Top, new Vector2(0, top - height / 2), new Vector2(CardWidth - 130, height),
+            bold: false, alignment: TextAnchor.UpperCenter);
 
     public static Button Action(string name, RectTransform card, string label, Color face, float yFromBottom, Action onClick)
     {

@@ -11,9 +11,9 @@ public static class FixConsentAlertWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 900f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 800f);
         ConsentWindowParts.Title(card, ConsentTexts.FixTitle, -90);
-        ConsentWindowParts.Body(card, ConsentTexts.FixBody, -200, 320);
+        ConsentWindowParts.Body(card, ConsentTexts.FixBody, -200, 240);
         ConsentWindowParts.Action("ReviewButton", card, ConsentTexts.Review, Palette.Secondary, 230, () => manager.FixConsentStatusButtonPressed(false));
         // Closing keeps the stored answer; nothing is announced again.
         ConsentWindowParts.Quiet("KeepOffButton", card, ConsentTexts.KeepOff, 95, manager.OnConsentSettingCloseButtonPressed);
