@@ -193,6 +193,36 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(2, analytics.Count(GAAdAction.Request, GAAdType.Interstitial));
     }
 
+    [Fact]
+    public void Every_notification_of_a_watched_rewarded_ad_is_reported_with_its_ad_unit_as_placement()
+    {
+        StartGame(Network(rewardedSeconds: 2));
+        Assert.True(game.WaitForAds());
+        var settings = AdManager.settings;
+        string PlacementOf(GAAdType t) => t switch
+        {
+            GAAdType.Banner => settings.GetBannerId(),
+            GAAdType.Interstitial => settings.GetInterstitialId(),
+            _ => settings.GetRewardedId(),
+        };
+        foreach (var type in new[] { GAAdType.Banner, GAAdType.Interstitial, GAAdType.RewardedVideo })
+            Assert.Equal(1, analytics.Count(GAAdAction.Loaded, type));
+
+        AdManager.ShowRewarded(RewardedAdObjective.Unknown);
+        game.StepFrames(2);
+        var view = GameHarness.Find("FullscreenAd").GetComponent<FullscreenAdView>();
+        game.Click(view.playButton.gameObject);
+        game.Step(2.1f);
+        game.Click(view.closeButton.gameObject);
+        game.Step(1.5f);
+
+        Assert.Equal(new[] { GAAdAction.Request, GAAdAction.Loaded, GAAdAction.Show, GAAdAction.Clicked, GAAdAction.RewardReceived,
+                GAAdAction.Request, GAAdAction.Loaded },
+            analytics.AdEvents.Where(e => e.Type == GAAdType.RewardedVideo).Select(e => e.Action));
+        Assert.All(analytics.AdEvents, e => Assert.Equal(PlacementOf(e.Type), e.Placement));
+        Assert.All(analytics.AdEvents, e => Assert.Equal(AppLovinAdManager.AdNetworkName, e.Network));
+    }
+
     private static int GamePlayTime
     {
         get => gameplay.GamePlay.Instance.gamePlayTime;
