@@ -8,6 +8,7 @@ using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Audio;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Storage;
 using EngineScreen = OrbitArcher.Engine.Screen;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -30,9 +31,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly HostInput input = new();
     private readonly GamepadHaptics haptics;
     private readonly Stopwatch sinceStart;
+    private readonly DeferredPreferenceStore store;
     private SpriteBatch batch;
     private TextureCache textures;
     private FontLibrary fonts;
+    // The font files are read and parsed on a worker while the window and GL context come up; nothing
+    // in them touches the graphics device until text is drawn on the main thread.
+    private readonly Task<FontLibrary> fontsLoading;
     private WorldRenderer world;
     private UiRenderer ui;
     private AudioOutput audio;
@@ -40,6 +45,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private int appliedFrameRate = -1;
     private bool quitSent;
+    private bool audioProbed;
     private double workSeconds;
     // Frame cost after warm-up (the first frames pay for JIT compilation and texture uploads).
     private const int WarmUpFrames = 10;
@@ -52,8 +58,12 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <param name="firstScene">The scene to load once the window is up.</param>
     /// <param name="sinceStart">Started when the process began, to measure the time to the first drawn frame.</param>
     /// <param name="haptics">The game's haptics; the window stops each rumble pulse when its time is up.</param>
-    public HostGame(HostOptions options, string firstScene, GamepadHaptics haptics, Stopwatch sinceStart)
+    /// <param name="store">The player's preferences, opened once the first frame is drawn (null: nothing to open).</param>
+    public HostGame(HostOptions options, string firstScene, GamepadHaptics haptics, Stopwatch sinceStart,
+        DeferredPreferenceStore store = null)
     {
+        this.store = store;
+        fontsLoading = Task.Run(() => new FontLibrary(FontLibrary.DefaultDirectory));
         this.options = options;
         this.firstScene = firstScene;
         this.sinceStart = sinceStart;
@@ -90,8 +100,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Application.QuitHandler = Exit;
         ApplyFrameRate();
         UpdateScreen();
-        audio = AudioOutput.Open(AudioMixer.Mix);
-        Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         SceneManager.LoadScene(firstScene);
         Log.Debug($"start-up: scene '{firstScene}' built at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
     }
@@ -101,7 +109,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Log.Debug($"start-up: window and graphics device ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
-        fonts = new FontLibrary(FontLibrary.DefaultDirectory);
+        fonts = fontsLoading.GetAwaiter().GetResult();
         Log.Debug($"start-up: fonts loaded at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         world = new WorldRenderer(batch, textures, fonts);
         ui = new UiRenderer(GraphicsDevice, batch, textures, fonts);
@@ -112,6 +120,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (options.Frames > 0 && framesStepped >= options.Frames) return;
         frameWatch.Restart();
 
+        FinishStartUp();
         ApplyFrameRate();
         UpdateScreen();
         input.FeedFrame(PointScale());
@@ -171,6 +180,23 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         fonts?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>
+    /// What the first frame does not need waits until it is on screen, one piece per frame: the player's
+    /// store (unless the game has used it already), then the audio device's probe.
+    /// </summary>
+    private void FinishStartUp()
+    {
+        if (framesDrawn == 0 || audioProbed) return;
+        if (store != null && !store.IsOpen)
+        {
+            store.Open();
+            return;
+        }
+        audioProbed = true;
+        audio = AudioOutput.Open(AudioMixer.Mix);
+        Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
     }
 
     private void AddWork(double seconds, bool counts)

@@ -37,24 +37,30 @@ public static class Program
         Application.identifier = Metadata("PackageIdentifier") ?? Application.identifier;
         Application.persistentDataPath = dataDir;
         // Besides web addresses, only the app-link schemes the game's own link settings name may be opened.
-        var opener = new DesktopUrlOpener(AppLinkSchemes());
-        Application.UrlOpener = opener.Open;
+        // The settings are read when the first link is opened: parsing them costs start-up time.
+        DesktopUrlOpener opener = null;
+        Application.UrlOpener = url => (opener ??= new DesktopUrlOpener(AppLinkSchemes())).Open(url);
         Application.SchemeHandlerQuery = DesktopUrlOpener.HasSchemeHandler;
 
-        IPreferenceStore store;
         try
         {
             Directory.CreateDirectory(dataDir);
-            store = SqlitePreferenceStore.Open(dataDir);
         }
         catch (Exception e)
         {
             Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
+        // The store file is opened once the first frame is on screen (or by an earlier first use):
+        // the window should not wait for SQLite.
+        var store = new DeferredPreferenceStore(() =>
+        {
+            var opened = SqlitePreferenceStore.Open(dataDir);
+            Log.Debug($"start-up: preference store open at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+            return opened;
+        });
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
-        Log.Debug($"start-up: preference store open at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
 
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
         string defaultScene = GameBoot.Configure(new GameLaunchOptions
@@ -76,7 +82,7 @@ public static class Program
 
         try
         {
-            using var game = new HostGame(options, scene, haptics, sinceStart);
+            using var game = new HostGame(options, scene, haptics, sinceStart, store);
             game.Run();
         }
         finally

@@ -1,0 +1,53 @@
+namespace OrbitArcher.Engine.Storage;
+
+/// <summary>
+/// A preference store that is opened the first time it is used, or when the host calls <see cref="Open"/>.
+/// Opening the player's SQLite file costs a good part of start-up, and the first frame does not need it,
+/// so the host hands this to <see cref="Prefs.Use"/> and opens it once that frame is on screen. Nothing is
+/// held back: every call opens the real store first and goes straight through to it, so a write is as
+/// durable as the real store makes it, and a broken file is dealt with by the real store's own opening.
+/// </summary>
+public sealed class DeferredPreferenceStore : IPreferenceStore
+{
+    private Func<IPreferenceStore> _open;
+    private IPreferenceStore _store;
+    private bool _disposed;
+
+    /// <param name="open">Makes the real store; called at most once.</param>
+    public DeferredPreferenceStore(Func<IPreferenceStore> open) =>
+        _open = open ?? throw new ArgumentNullException(nameof(open));
+
+    /// <summary>True once the real store has been made.</summary>
+    public bool IsOpen => _store != null;
+
+    /// <summary>The real store, made now if it was not yet.</summary>
+    public IPreferenceStore Open()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DeferredPreferenceStore));
+        if (_store == null)
+        {
+            _store = _open() ?? throw new InvalidOperationException("the preference store's opener gave no store");
+            _open = null;
+        }
+        return _store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => Open().GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => Open().SetInt(key, value);
+    public float GetFloat(string key, float defaultValue = 0f) => Open().GetFloat(key, defaultValue);
+    public void SetFloat(string key, float value) => Open().SetFloat(key, value);
+    public string GetString(string key, string defaultValue = "") => Open().GetString(key, defaultValue);
+    public void SetString(string key, string value) => Open().SetString(key, value);
+    public bool HasKey(string key) => Open().HasKey(key);
+    public void DeleteKey(string key) => Open().DeleteKey(key);
+    public void DeleteAll() => Open().DeleteAll();
+
+    /// <summary>Closes the real store if it was opened; a store never used is never made.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _open = null;
+        _store?.Dispose();
+    }
+}
