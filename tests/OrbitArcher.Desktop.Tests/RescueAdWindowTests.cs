@@ -41,11 +41,9 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
             var window = Xdotool("search", "--sync", "--name", "^Orbit Archer$").Trim().Split('\n')[0];
             Thread.Sleep(800);                                           // the three ads load
 
-            Click(window, PlayButton);
-            Assert.True(run.WaitForLog("screen: LevelSelectScreen", 20), "no level selection:\n" + run.Log);
+            Assert.True(ClickUntil(run, window, PlayButton, "screen: LevelSelectScreen"), "no level selection:\n" + run.Log);
             Thread.Sleep(700);
-            Click(window, FirstLevel);
-            Assert.True(run.WaitForLog("screen: GamePlay", 20), "level 1 did not open:\n" + run.Log);
+            Assert.True(ClickUntil(run, window, FirstLevel, "screen: GamePlay"), "level 1 did not open:\n" + run.Log);
             Thread.Sleep(400);
 
             // Throws in quick succession land at almost the same spot: the second hits the first.
@@ -57,13 +55,11 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
             Assert.True(run.WaitForLog("screen: RescueScreen", 10), "no rescue was offered:\n" + run.Log);
             Thread.Sleep(500);                                           // the screen's opening animation
 
-            Click(window, RescueButton);
-            Assert.True(run.WaitForLog("Ads: showing a rewarded ad for Level_Rescue", 10), "the rescue ad did not start:\n" + run.Log);
+            Assert.True(ClickUntil(run, window, RescueButton, "Ads: showing a rewarded ad for Level_Rescue"), "the rescue ad did not start:\n" + run.Log);
             Assert.True(run.WaitForLog("Ads: rewarded ad granted its reward", 30), "the rewarded card never paid out:\n" + run.Log);
             Assert.DoesNotContain("Ads: rewarded outcome", run.Log); // not while the card is still up
 
-            Click(window, AdCloseButton);
-            Assert.True(run.WaitForLog("Ads: rewarded outcome True for Level_Rescue", 10), "the rescue was not handed back:\n" + run.Log);
+            Assert.True(ClickUntil(run, window, AdCloseButton, "Ads: rewarded outcome True for Level_Rescue"), "the rescue was not handed back:\n" + run.Log);
 
             // Play on until the level ends one way or the other.
             for (var i = 0; i < 12 && !run.Log.Contains("screen: LevelComplete") && !run.Log.Contains("screen: LevelFail"); i++)
@@ -90,6 +86,18 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Clicks until the log shows the line; a busy machine sometimes drops a synthetic click.</summary>
+    private bool ClickUntil(GameRun run, string window, (int x, int y) at, string line, int tries = 3)
+    {
+        for (var i = 0; i < tries; i++)
+        {
+            if (run.Log.Contains(line, StringComparison.Ordinal)) return true;
+            Click(window, at);
+            if (run.WaitForLog(line, 4)) return true;
+        }
+        return false;
     }
 
     private void Click(string window, (int x, int y) at) =>

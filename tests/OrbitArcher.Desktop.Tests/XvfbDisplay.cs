@@ -5,6 +5,9 @@ namespace OrbitArcher.Desktop.Tests;
 /// <summary>A private virtual X display for one test class, on the first free display number.</summary>
 public sealed class XvfbDisplay : IDisposable
 {
+    // Test classes start their displays in parallel: one at a time, or two could take the same number.
+    private static readonly object StartLock = new();
+
     private readonly Process server;
 
     /// <summary>The DISPLAY value, e.g. ":117"; null when Xvfb is not installed.</summary>
@@ -13,6 +16,11 @@ public sealed class XvfbDisplay : IDisposable
     public XvfbDisplay()
     {
         if (Tools.Xvfb == null) return;
+        lock (StartLock) (server, Name) = Start();
+    }
+
+    private static (Process, string) Start()
+    {
         int first = 100 + Environment.ProcessId % 400;
         for (int n = first; n < first + 60; n++)
         {
@@ -36,9 +44,7 @@ public sealed class XvfbDisplay : IDisposable
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 Thread.Sleep(100); // the socket appears just before the server accepts
-                server = p;
-                Name = $":{n}";
-                return;
+                return (p, $":{n}");
             }
             if (!p.HasExited) p.Kill();
             p.Dispose();
