@@ -40,6 +40,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
     public bool firstAdShown;
 
     private bool isGDPRVerified;
+    private bool consentRefused;
     private bool rewardedAdRewardGiven;
     private RewardedAdObjective rewardedAdObjective = RewardedAdObjective.Unknown;
 
@@ -169,6 +170,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
     {
         Sdk?.SetHasUserConsent(status);
         isGDPRVerified = true;
+        consentRefused = !status;
         ShowBanner();
     }
 
@@ -293,12 +295,24 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         _ => GAAdError.Unknown,
     };
 
-    private static void Report(GAAdAction action, GAAdType type, string adUnitId) =>
-        GameServices.GameAnalytics?.AddAdEvent(action, type, AdNetworkName, adUnitId);
+    /// <summary>
+    /// Ad events follow the player's latest consent answer: after a refusal the analytics service
+    /// (which cannot be stopped once started) hears nothing more from us. Before any answer the
+    /// service itself records nothing until it is started.
+    /// </summary>
+    private bool ReportingAllowed => !consentRefused;
 
-    private static void ReportFailure(GAAdType type, string adUnitId, AdError error) =>
+    private void Report(GAAdAction action, GAAdType type, string adUnitId)
+    {
+        if (ReportingAllowed) GameServices.GameAnalytics?.AddAdEvent(action, type, AdNetworkName, adUnitId);
+    }
+
+    private void ReportFailure(GAAdType type, string adUnitId, AdError error)
+    {
+        if (!ReportingAllowed) return;
         GameServices.GameAnalytics?.AddAdEvent(GAAdAction.FailedShow, type, AdNetworkName, adUnitId,
             GetLatestAdError(error?.Code ?? AdErrorCodes.Unspecified));
+    }
 
     // ---- network notifications ----
 

@@ -169,6 +169,22 @@ public class AnalyticsReportingTests
     }
 
     [Fact]
+    public void After_a_refusal_the_ad_manager_reports_no_more_ad_events()
+    {
+        using var world = Consented();
+        world.Step(1);
+        int before = world.Rows(GA, EventNames.KindAd).Count;
+        world.AdManager.ShowBanner();
+        Assert.Equal(before + 1, world.Rows(GA, EventNames.KindAd).Count);
+
+        AnalyticsWorld.Consent(false);
+        world.AdManager.ShowBanner();
+        world.Step(1);
+
+        Assert.Equal(before + 1, world.Rows(GA, EventNames.KindAd).Count);
+    }
+
+    [Fact]
     public void The_social_service_starts_a_second_after_consent_and_reports_each_later_activation()
     {
         using var world = Consented();
