@@ -59,6 +59,8 @@ public sealed class UIController : Singleton<UIController>
     {
         // Order matters: the gate is asked (and consumed) before the stack is looked at.
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // A full-screen ad has the back key to itself, as it has the whole screen.
+        if (GameServices.Local?.Ads.CurrentFullscreenAd != null) return;
         if (!InputManager.Instance.canInput(0.25f, true)) return;
         if (screenStack.Count == 0) return;
         ProcessBackButton(Peek());

@@ -143,6 +143,21 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_belongs_to_a_full_screen_ad_while_it_is_up()
+    {
+        StartGame(Network());
+        Assert.True(game.WaitForAds());
+        game.OpenLevelSelection();
+        Assert.True(AdManager.ShowInterstitial());
+        game.StepFrames(2);
+        Assert.NotNull(game.ShownAd());
+
+        game.PressBack();
+        game.Step(1f);
+        Assert.Equal("LevelSelectScreen", GameHarness.TopScreen);
+    }
+
+    [Fact]
     public void An_interstitial_mutes_the_game_until_a_moment_after_it_is_closed_and_reloads()
     {
         StartGame(Network());
