@@ -46,6 +46,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int appliedFrameRate = -1;
     private bool quitSent;
     private bool audioProbed;
+    private bool sceneJustLoaded;
     private double workSeconds;
     // Frame cost after warm-up (the first frames pay for JIT compilation and texture uploads).
     private const int WarmUpFrames = 10;
@@ -95,6 +96,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Log.Debug($"start-up: drawing resources ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+        // A scene build leaves its painting buffers behind; they are collected before the new scene's
+        // art is uploaded, so the GPU copies reuse that memory instead of adding to it.
+        SceneManager.sceneLoaded += _ => sceneJustLoaded = true;
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
@@ -137,6 +141,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         frameWatch.Restart();
+        if (sceneJustLoaded)
+        {
+            sceneJustLoaded = false;
+            GC.Collect();
+        }
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var camera = Camera.main;
         GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);

@@ -7,7 +7,8 @@ namespace OrbitArcher.Desktop.Rendering;
 /// GPU copies of the game's code-drawn textures. A texture is uploaded the first time it is drawn and
 /// again when its pixels change (its version moves on). The game paints straight alpha; the GPU copy is
 /// premultiplied so edges blend without dark fringes under <see cref="BlendState.AlphaBlend"/>.
-/// A copy not drawn for a while is released.
+/// A copy not drawn for a while is released, unless the game released the texture's own pixels
+/// (<see cref="EngineTexture.ReleasePixels"/>): those are dropped once uploaded and the GPU copy stays.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class TextureCache : IDisposable
         public Texture2D gpu;
         public int version;
         public int lastUsedFrame;
+        public bool pinned; // its pixels are gone, so it cannot be uploaded again
     }
 
     private readonly GraphicsDevice device;
@@ -56,12 +58,19 @@ public sealed class TextureCache : IDisposable
                 e.gpu = null;
             }
             e.gpu ??= new Texture2D(device, texture.width, texture.height, false, SurfaceFormat.Color);
+            if (!texture.hasPixels)
+            {
+                // Pixels already dropped and no GPU copy (the device was lost): nothing left to show.
+                return White;
+            }
             int n = texture.rgba.Length;
             if (scratch.Length < n) scratch = new byte[n];
             Premultiply(texture.rgba, scratch.AsSpan(0, n));
             e.gpu.SetData(scratch, 0, n);
             e.version = texture.version;
             Uploads++;
+            // Art the game has released lives on in the GPU copy alone, which is then kept for good.
+            if (texture.DropPixels()) e.pinned = true;
         }
         return e.gpu;
     }
@@ -85,7 +94,7 @@ public sealed class TextureCache : IDisposable
         frame++;
         if (frame % 120 != 0) return;
         foreach (var (tex, e) in entries)
-            if (frame - e.lastUsedFrame > ReleaseAfterFrames) releaseScratch.Add(tex);
+            if (!e.pinned && frame - e.lastUsedFrame > ReleaseAfterFrames) releaseScratch.Add(tex);
         foreach (var tex in releaseScratch)
         {
             entries[tex].gpu?.Dispose();

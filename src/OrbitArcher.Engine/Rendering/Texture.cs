@@ -3,15 +3,26 @@ namespace OrbitArcher.Engine.Rendering;
 /// <summary>
 /// Pixels drawn by code (RGBA8, straight alpha, row 0 at the top). The host uploads them to the GPU
 /// on first use and again whenever <see cref="version"/> changes.
+/// Art that is painted once and never read again can call <see cref="ReleasePixels"/>: the host then
+/// drops the CPU copy as soon as the GPU holds it, which halves what that art costs in memory.
 /// </summary>
 public sealed class Texture
 {
     private static int nextId;
     public readonly int id = ++nextId;
     public readonly int width, height;
-    public readonly byte[] rgba;
-    public int version { get; private set; }
     public string name;
+
+    /// <summary>The pixels; null once the host has dropped them after <see cref="ReleasePixels"/>.</summary>
+    public byte[] rgba { get; private set; }
+
+    public int version { get; private set; }
+
+    /// <summary>True when the game has said it will neither read nor change the pixels again.</summary>
+    public bool pixelsReleasable { get; private set; }
+
+    /// <summary>False once the CPU copy has been dropped; only the GPU copy is left.</summary>
+    public bool hasPixels => rgba != null;
 
     public Texture(int width, int height, byte[] rgba, string name = null)
     {
@@ -23,5 +34,31 @@ public sealed class Texture
     }
 
     /// <summary>Call after changing <see cref="rgba"/> so the host uploads it again.</summary>
-    public void MarkChanged() => version++;
+    public void MarkChanged()
+    {
+        if (rgba == null) throw new InvalidOperationException($"texture '{name}' has released its pixels and cannot change");
+        version++;
+    }
+
+    /// <summary>
+    /// Promises that the game will not read or change these pixels again, so a host may drop them once
+    /// uploaded (headless runs keep them: nothing is uploaded there). Use it for art painted once at start-up.
+    /// Returns the texture, so it can follow the constructor.
+    /// </summary>
+    public Texture ReleasePixels()
+    {
+        pixelsReleasable = true;
+        return this;
+    }
+
+    /// <summary>
+    /// For the host, after uploading: forgets the pixels of a releasable texture and returns true; keeps
+    /// them and returns false when the game has not released them.
+    /// </summary>
+    public bool DropPixels()
+    {
+        if (!pixelsReleasable) return false;
+        rgba = null;
+        return true;
+    }
 }

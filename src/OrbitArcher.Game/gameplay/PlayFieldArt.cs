@@ -32,7 +32,7 @@ public static class PlayFieldArt
     private static float Px(float units) => units * PixelsPerUnit;
 
     private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot) =>
-        new(new Texture(canvas.width, canvas.height, canvas.ToPixels(), name), PixelsPerUnit, pivot, default, name);
+        new(new Texture(canvas.width, canvas.height, canvas.ToPixels(), name).ReleasePixels(), PixelsPerUnit, pivot, default, name);
 
     // ---- target ----
 

@@ -13,8 +13,10 @@ public sealed class PixelCanvas
 {
     private readonly byte[] pixels;
     private Vector2[] polygonScratch = new Vector2[16];
-    private float[] maskScratch = Array.Empty<float>();
-    private float[] blurScratch = Array.Empty<float>();
+    // Soft shadows need two float masks as large as the shadow; the art paints dozens of canvases at
+    // start-up, so the masks are shared by every canvas on a thread instead of each making its own.
+    [ThreadStatic] private static float[] maskScratch;
+    [ThreadStatic] private static float[] blurScratch;
 
     public int width { get; }
     public int height { get; }
@@ -163,15 +165,16 @@ public sealed class PixelCanvas
         int x0 = (int)MathF.Floor(minX) - margin, y0 = (int)MathF.Floor(minY) - margin;
         int x1 = (int)MathF.Ceiling(maxX) + margin, y1 = (int)MathF.Ceiling(maxY) + margin;
         int mw = x1 - x0 + 1, mh = y1 - y0 + 1;
-        if (maskScratch.Length < mw * mh) { maskScratch = new float[mw * mh]; blurScratch = new float[mw * mh]; }
+        if (maskScratch == null || maskScratch.Length < mw * mh) { maskScratch = new float[mw * mh]; blurScratch = new float[mw * mh]; }
         var mask = maskScratch;
+        var blurred = blurScratch;
         for (var my = 0; my < mh; my++)
             for (var mx = 0; mx < mw; mx++)
                 mask[my * mw + mx] = Coverage(shape.Distance(x0 + mx + 0.5f, y0 + my + 0.5f));
         for (var pass = 0; pass < 3; pass++)
         {
-            BoxBlur(mask, blurScratch, mw, mh, radius, horizontal: true);
-            BoxBlur(blurScratch, mask, mw, mh, radius, horizontal: false);
+            BoxBlur(mask, blurred, mw, mh, radius, horizontal: true);
+            BoxBlur(blurred, mask, mw, mh, radius, horizontal: false);
         }
         for (var my = 0; my < mh; my++)
         {

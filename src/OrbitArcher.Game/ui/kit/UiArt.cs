@@ -129,7 +129,7 @@ public static class UiArt
 
     private static Sprite Make(PixelCanvas c, string name, Vector4 borderPixels)
     {
-        var texture = new Texture(c.width, c.height, c.ToPixels(), name);
+        var texture = new Texture(c.width, c.height, c.ToPixels(), name).ReleasePixels();
         return new Sprite(texture, PixelsPerUnit, null, borderPixels, name);
     }
 
