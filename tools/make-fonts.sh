@@ -4,7 +4,8 @@
 #    licence reserves the name "Comfortaa" for unmodified copies;
 #  - the CJK glyphs the game shows (the level label "关卡 ") cut from Noto Sans CJK SC.
 #    FontStashSharp cannot read .ttc collections, so one face is taken out, subset to the
-#    glyphs we need and converted to TrueType outlines.
+#    glyphs we need, converted to TrueType outlines and given Comfortaa's line metrics so it
+#    renders at the same em size as the Latin text.
 # Needs: fonts-comfortaa fonts-noto-cjk python3-fonttools (apt-get install -y ...).
 set -euo pipefail
 
@@ -40,8 +41,9 @@ PY
   "$py" -m fontTools.subset "$tmp/sc-$weight.otf" --text="$cjk_text" \
       --layout-features='' --name-IDs='*' --name-languages='*' --notdef-outline \
       --output-file="$tmp/sub-$weight.otf"
-  # Cubic CFF outlines to quadratic TrueType outlines, the format every rasteriser reads.
-  "$py" - "$tmp/sub-$weight.otf" "$out/NotoSansCJKsc-$weight-Subset.ttf" <<'PY'
+  # Cubic CFF outlines to quadratic TrueType outlines, the format every rasteriser reads; and the
+  # Latin face's ascent and descent, so both fonts get the same em size (see below).
+  "$py" - "$tmp/sub-$weight.otf" "$out/NotoSansCJKsc-$weight-Subset.ttf" "$comfortaa/Comfortaa-$weight.ttf" <<'PY'
 import sys
 from fontTools.ttLib import TTFont, newTable
 from fontTools.pens.cu2quPen import Cu2QuPen
@@ -73,6 +75,16 @@ del font["CFF "]
 if "VORG" in font:
     del font["VORG"]
 font.sfntVersion = "\x00\x01\x00\x00"
+# The renderer sizes every font by its ascent minus descent. Noto's are far taller than Comfortaa's
+# (1448 against 1115 units per 1000-unit em), which drew 关卡 a quarter smaller than the digits
+# beside them; with Comfortaa's line metrics both share one em size and one baseline.
+latin = TTFont(sys.argv[3], recalcTimestamp=False)
+assert latin["head"].unitsPerEm == font["head"].unitsPerEm
+for attr in ("ascent", "descent", "lineGap"):
+    setattr(font["hhea"], attr, getattr(latin["hhea"], attr))
+os2, latin_os2 = font["OS/2"], latin["OS/2"]
+for attr in ("sTypoAscender", "sTypoDescender", "sTypoLineGap", "usWinAscent", "usWinDescent"):
+    setattr(os2, attr, getattr(latin_os2, attr))
 font.save(sys.argv[2])
 PY
 done
@@ -96,7 +108,7 @@ PY
 { echo "Noto Sans CJK SC - Copyright 2014-2021 Adobe (http://www.adobe.com/)."
   echo "NotoSansCJKsc-Regular-Subset.ttf and NotoSansCJKsc-Bold-Subset.ttf are a Modified Version:"
   echo "the Simplified Chinese face cut down to the glyphs \"$cjk_text\" and converted to TrueType"
-  echo "outlines by tools/make-fonts.sh."
+  echo "outlines with Comfortaa's line metrics by tools/make-fonts.sh."
   echo; ofl_text /usr/share/doc/fonts-noto-cjk/copyright; } > "$out/NotoSansCJK-OFL.txt"
 
 ls -l "$out"

@@ -15,11 +15,26 @@ public class FontTests : IDisposable
     public void TheLevelLabelsGlyphsComeFromTheFallbackFont(bool bold)
     {
         var font = fonts.Get(48, bold);
-        // FontStashSharp sizes every font by its ascent-to-descent height, so a CJK glyph comes out
-        // about two thirds of the size wide; a missing glyph would measure nothing.
+        // A CJK glyph is about one em wide; a missing glyph would measure nothing.
         Assert.InRange(font.MeasureString("关").X, 24f, 56f);
         Assert.InRange(font.MeasureString("卡").X, 24f, 56f);
         Assert.True(font.MeasureString("关卡 12").X > font.MeasureString("12").X + 48f);
+    }
+
+    [Theory]
+    [InlineData(true, 96)]
+    [InlineData(false, 96)]
+    [InlineData(true, 40)]
+    public void TheLevelLabelsCjkGlyphsStandAsTallAsItsDigits(bool bold, int size)
+    {
+        // The renderer sizes each font by its own ascent and descent; the CJK subset carries the Latin
+        // face's, so 关卡 is drawn a little taller than the digits, as the two faces were designed,
+        // not a quarter smaller, and both sit on one baseline.
+        var glyphs = fonts.Get(size, bold).GetGlyphs("关卡 18", System.Numerics.Vector2.Zero);
+        var cjk = glyphs.Single(g => g.Codepoint == '关').Bounds;
+        var digit = glyphs.Single(g => g.Codepoint == '1').Bounds;
+        Assert.InRange((float)cjk.Height / digit.Height, 1.08f, 1.35f);
+        Assert.InRange(cjk.Bottom - digit.Bottom, 0, size * 0.15f);
     }
 
     [Theory]
