@@ -42,22 +42,8 @@ public static class PlayFieldArt
     private static Sprite PaintTarget()
     {
         var c = new PixelCanvas(TargetCanvas, TargetCanvas);
-        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
-        c.FillCircle(cx, cy, r, Palette.TargetWoodDark);
-        var light = Color.Lerp(Palette.TargetWood, Palette.Panel, 0.35f);
-        c.FillCircleRadialGradient(cx, cy, r - 16, light, Palette.TargetWood);
-        // Growth rings of the wood, faint, so the disc reads as a slice of a log.
-        var ring = Palette.TargetWoodDark.WithAlpha(0.32f);
-        for (float rr = r - 48; rr > 70; rr -= 38) c.StrokeCircle(cx, cy, rr, 4f, ring);
-        // A few drying cracks and a knot: they show the turning.
-        var crack = Palette.TargetWoodDark.WithAlpha(0.55f);
-        foreach (var (deg, from, to) in new[] { (18f, 120f, 214f), (141f, 150f, 222f), (255f, 104f, 190f), (300f, 176f, 220f) })
-        {
-            float a = deg * MathF.PI / 180f, ca = MathF.Cos(a), sa = MathF.Sin(a);
-            c.FillCapsule(cx + ca * from, cy + sa * from, cx + ca * to, cy + sa * to, 2.6f, crack);
-        }
-        c.FillCircle(cx + 120, cy + 118, 15, Palette.TargetWoodDark.WithAlpha(0.45f));
-        c.StrokeCircle(cx + 120, cy + 118, 24, 3f, Palette.TargetWoodDark.WithAlpha(0.3f));
+        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f;
+        PaintWood(c, cx, cy, Px(TargetRadius));
         // The hub the remaining-arrow count is written on.
         c.FillCircleSoftShadow(cx, cy, 84, 10, new Color(0, 0, 0, 0.35f));
         c.FillCircle(cx, cy, 82, Palette.Primary);
@@ -65,12 +51,53 @@ public static class PlayFieldArt
         return ToSprite(c, "target", new Vector2(0.5f, 0.5f));
     }
 
+    /// <summary>
+    /// Paints the target as the play field shows it — drop shadow, wood and the still sheen, without the
+    /// hub — into another drawing (the game's emblem), so both show one target.
+    /// </summary>
+    public static void PaintTargetInto(PixelCanvas c, float cx, float cy, float radius)
+    {
+        float k = radius / Px(TargetRadius);
+        PaintShadow(c, cx, cy, radius, k);
+        PaintWood(c, cx, cy, radius);
+        PaintSheen(c, cx, cy, radius, k);
+    }
+
+    /// <summary>The wood of a target of radius <paramref name="r"/> pixels; details scale with it.</summary>
+    private static void PaintWood(PixelCanvas c, float cx, float cy, float r)
+    {
+        float k = r / Px(TargetRadius);
+        c.FillCircle(cx, cy, r, Palette.TargetWoodDark);
+        var light = Color.Lerp(Palette.TargetWood, Palette.Panel, 0.35f);
+        c.FillCircleRadialGradient(cx, cy, r - 16 * k, light, Palette.TargetWood);
+        // Growth rings of the wood, faint, so the disc reads as a slice of a log.
+        var ring = Palette.TargetWoodDark.WithAlpha(0.32f);
+        for (float rr = r - 48 * k; rr > 70 * k; rr -= 38 * k) c.StrokeCircle(cx, cy, rr, 4f * k, ring);
+        // A few drying cracks and a knot: they show the turning.
+        var crack = Palette.TargetWoodDark.WithAlpha(0.55f);
+        foreach (var (deg, from, to) in new[] { (18f, 120f, 214f), (141f, 150f, 222f), (255f, 104f, 190f), (300f, 176f, 220f) })
+        {
+            float a = deg * MathF.PI / 180f, ca = MathF.Cos(a), sa = MathF.Sin(a);
+            c.FillCapsule(cx + ca * from * k, cy + sa * from * k, cx + ca * to * k, cy + sa * to * k, 2.6f * k, crack);
+        }
+        c.FillCircle(cx + 120 * k, cy + 118 * k, 15 * k, Palette.TargetWoodDark.WithAlpha(0.45f));
+        c.StrokeCircle(cx + 120 * k, cy + 118 * k, 24 * k, 3f * k, Palette.TargetWoodDark.WithAlpha(0.3f));
+    }
+
+    private static void PaintShadow(PixelCanvas c, float cx, float cy, float r, float k) =>
+        c.FillCircleSoftShadow(cx, cy + 14 * k, r + 2 * k, 28 * k, new Color(0.02f, 0.03f, 0.08f, 0.6f));
+
+    private static void PaintSheen(PixelCanvas c, float cx, float cy, float r, float k)
+    {
+        c.FillArc(cx, cy, r - 13 * k, r - 5 * k, 200, 70, Palette.Panel.WithAlpha(0.4f));
+        c.FillArc(cx, cy, r - 12 * k, r - 4 * k, 20, 70, new Color(0, 0, 0, 0.18f));
+    }
+
     /// <summary>The still light on the target: a soft drop shadow below it and a sheen on its upper left rim.</summary>
     private static Sprite PaintTargetShadow()
     {
         var c = new PixelCanvas(TargetCanvas, TargetCanvas);
-        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
-        c.FillCircleSoftShadow(cx, cy + 14, r + 2, 28, new Color(0.02f, 0.03f, 0.08f, 0.6f));
+        PaintShadow(c, TargetCanvas / 2f, TargetCanvas / 2f, Px(TargetRadius), 1f);
         return ToSprite(c, "target-shadow", new Vector2(0.5f, 0.5f));
     }
 
@@ -78,9 +105,7 @@ public static class PlayFieldArt
     private static Sprite PaintTargetSheen()
     {
         var c = new PixelCanvas(TargetCanvas, TargetCanvas);
-        float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f, r = Px(TargetRadius);
-        c.FillArc(cx, cy, r - 13, r - 5, 200, 70, Palette.Panel.WithAlpha(0.4f));
-        c.FillArc(cx, cy, r - 12, r - 4, 20, 70, new Color(0, 0, 0, 0.18f));
+        PaintSheen(c, TargetCanvas / 2f, TargetCanvas / 2f, Px(TargetRadius), 1f);
         return ToSprite(c, "target-sheen", new Vector2(0.5f, 0.5f));
     }
 
@@ -103,29 +128,68 @@ public static class PlayFieldArt
     {
         int h = (int)MathF.Ceiling(Px(ArrowTailDistance)) + 4;
         var c = new PixelCanvas(ArrowWidth, h);
-        float x = ArrowWidth / 2f, tip = Px(ArrowTipDistance), tail = Px(ArrowTailDistance);
-        float shaftHalf = 8f;
-        // Shaft.
-        c.FillRoundedRect(x - shaftHalf, tip + 40, shaftHalf * 2, tail - tip - 46, shaftHalf, Palette.ArrowShaft);
-        c.FillRoundedRect(x + 1, tip + 44, shaftHalf - 3, tail - tip - 56, 3, Palette.PanelShade);
-        // Head: a dark point with a lighter bevel.
-        Span<Vector2> head = stackalloc Vector2[] { new(x, tip), new(x + 17, tip + 50), new(x, tip + 42), new(x - 17, tip + 50) };
-        c.FillPolygon(head, Palette.Ink);
-        Span<Vector2> bevel = stackalloc Vector2[] { new(x, tip + 6), new(x - 12, tip + 44), new(x, tip + 38) };
-        c.FillPolygon(bevel, Palette.InkSoft);
-        // Fletching: two coral vanes near the tail.
-        float f0 = tail - 118, f1 = tail - 20;
-        Span<Vector2> left = stackalloc Vector2[] { new(x - 4, f0), new(x - 4, f1), new(x - 34, f1 + 8), new(x - 30, f0 + 40) };
-        Span<Vector2> right = stackalloc Vector2[] { new(x + 4, f0), new(x + 4, f1), new(x + 34, f1 + 8), new(x + 30, f0 + 40) };
-        c.FillPolygon(left, Palette.ArrowFletch);
-        c.FillPolygon(right, Palette.PrimaryDark);
-        c.FillCapsule(x, f0 + 6, x, tail - 4, 5f, Palette.ArrowShaft);
-        // Nock.
-        c.FillRoundedRect(x - 7, tail - 10, 14, 12, 5, Palette.AccentDark);
+        float tip = Px(ArrowTipDistance), tail = Px(ArrowTailDistance);
+        PaintArrowInto(c, ArrowWidth / 2f, tip, -90f, 1f);
         var pivot = pivotAtOrigin
             ? new Vector2(0.5f, 1f)
             : new Vector2(0.5f, 1f - (tip + tail) * 0.5f / h);
         return ToSprite(c, pivotAtOrigin ? "arrow" : "arrow-fly-away", pivot);
+    }
+
+    /// <summary>
+    /// Paints the play field's arrow into a drawing with its tip at (<paramref name="tipX"/>, <paramref name="tipY"/>),
+    /// pointing along <paramref name="angleDegrees"/> (0 = right, −90 = up; y runs down) and scaled, so
+    /// the emblems show the very arrow the player throws.
+    /// </summary>
+    public static void PaintArrowInto(PixelCanvas c, float tipX, float tipY, float angleDegrees, float scale)
+    {
+        var a = angleDegrees * MathF.PI / 180f;
+        var frame = new ArrowFrame(new Vector2(tipX, tipY), new Vector2(MathF.Cos(a), MathF.Sin(a)), scale);
+        // Lengths are pixels of the full-size arrow: across the shaft (u, right of the flight) and back from the tip (v).
+        float len = Px(ArrowTailDistance - ArrowTipDistance), shaftHalf = 8f;
+        // Shaft, with a shade down its right side.
+        frame.Capsule(c, 0, 40 + shaftHalf, 0, len - 6 - shaftHalf, shaftHalf, Palette.ArrowShaft);
+        frame.Capsule(c, 3.5f, 46.5f, 3.5f, len - 14.5f, 2.5f, Palette.PanelShade);
+        // Head: a dark point with a lighter bevel.
+        frame.Polygon(c, Palette.Ink, 0, 0, 17, 50, 0, 42, -17, 50);
+        frame.Polygon(c, Palette.InkSoft, 0, 6, -12, 44, 0, 38);
+        // Fletching: two coral vanes near the tail.
+        float f0 = len - 118, f1 = len - 20;
+        frame.Polygon(c, Palette.ArrowFletch, -4, f0, -4, f1, -34, f1 + 8, -30, f0 + 40);
+        frame.Polygon(c, Palette.PrimaryDark, 4, f0, 4, f1, 34, f1 + 8, 30, f0 + 40);
+        frame.Capsule(c, 0, f0 + 6, 0, len - 4, 5f, Palette.ArrowShaft);
+        // Nock.
+        frame.Capsule(c, -1, len - 4, 1, len - 4, 6f, Palette.AccentDark);
+    }
+
+    /// <summary>Maps the arrow's own lengths (across, back from the tip) to a drawing's pixels.</summary>
+    private readonly struct ArrowFrame
+    {
+        private readonly Vector2 tip, back, side;
+        private readonly float scale;
+
+        public ArrowFrame(Vector2 tip, Vector2 direction, float scale)
+        {
+            this.tip = tip;
+            this.scale = scale;
+            back = -direction;
+            side = new Vector2(-direction.Y, direction.X);
+        }
+
+        private Vector2 Map(float u, float v) => tip + (side * u + back * v) * scale;
+
+        public void Capsule(PixelCanvas c, float u0, float v0, float u1, float v1, float radius, Color color)
+        {
+            Vector2 p0 = Map(u0, v0), p1 = Map(u1, v1);
+            c.FillCapsule(p0.X, p0.Y, p1.X, p1.Y, radius * scale, color);
+        }
+
+        public void Polygon(PixelCanvas c, Color color, params float[] uv)
+        {
+            Span<Vector2> points = stackalloc Vector2[uv.Length / 2];
+            for (var i = 0; i < points.Length; i++) points[i] = Map(uv[2 * i], uv[2 * i + 1]);
+            c.FillPolygon(points, color);
+        }
     }
 
     // ---- bow ----

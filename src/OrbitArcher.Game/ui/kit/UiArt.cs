@@ -3,6 +3,7 @@ using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Game.core;
+using OrbitArcher.Game.gameplay;
 
 namespace OrbitArcher.Game.ui.kit;
 
@@ -396,31 +397,25 @@ public static class UiArt
 
     private static Sprite DrawEmblem()
     {
+        // The play field's own target and arrows, so the splash and home screens promise what the game shows.
         const int size = 640;
         var c = new PixelCanvas(size, size);
-        float cx = size * 0.5f, cy = size * 0.5f + 20;
-        c.FillCircleSoftShadow(cx, cy + 18, 200, 40, Color.Black.WithAlpha(0.35f));
-        c.FillCircleRadialGradient(cx, cy, 196, Lighten(Palette.TargetWood, 0.25f), Palette.TargetWoodDark);
-        // Arrows stuck round the rim, their tips in the wood.
-        for (var i = 0; i < 6; i++)
+        float cx = size * 0.5f, cy = size * 0.5f - 4, r = 160;
+        // Arrows go in first: the wood covers their points, as it does on the play field.
+        foreach (var deg in EmblemArrowAngles)
         {
-            var a = (i * 60 + 20) * MathF.PI / 180f;
-            float dx = MathF.Cos(a), dy = MathF.Sin(a);
-            float x0 = cx + dx * 190, y0 = cy + dy * 190, x1 = cx + dx * 300, y1 = cy + dy * 300;
-            c.FillCapsule(x0, y0, x1, y1, 7, Palette.ArrowShaft);
-            float nx = -dy, ny = dx;
-            Span<Vector2> fletch = stackalloc Vector2[4];
-            fletch[0] = new Vector2(x1 - dx * 46 + nx * 22, y1 - dy * 46 + ny * 22);
-            fletch[1] = new Vector2(x1 + nx * 22, y1 + ny * 22);
-            fletch[2] = new Vector2(x1 - nx * 22, y1 - ny * 22);
-            fletch[3] = new Vector2(x1 - dx * 46 - nx * 22, y1 - dy * 46 - ny * 22);
-            c.FillPolygon(fletch, Palette.ArrowFletch);
+            var a = deg * MathF.PI / 180f;
+            PlayFieldArt.PaintArrowInto(c, cx + MathF.Cos(a) * r * 0.62f, cy + MathF.Sin(a) * r * 0.62f, deg + 180f, 0.56f);
         }
-        c.FillRing(cx, cy, 150, 160, Palette.TargetWoodDark.WithAlpha(0.6f));
-        c.FillCircle(cx, cy, 110, Palette.Primary);
-        c.FillCircle(cx, cy, 72, Palette.Panel);
-        c.FillCircle(cx, cy, 36, Palette.Primary);
-        c.FillCircle(cx - 60, cy - 90, 30, Color.White.WithAlpha(0.12f));
+        PlayFieldArt.PaintTargetInto(c, cx, cy, r);
+        // A bullseye hub in the play field hub's coral rim.
+        c.FillCircleSoftShadow(cx, cy, 62, 8, Color.Black.WithAlpha(0.3f));
+        c.FillCircle(cx, cy, 60, Palette.Primary);
+        c.FillCircle(cx, cy, 40, Palette.Panel);
+        c.FillCircle(cx, cy, 22, Palette.Primary);
         return Make(c, "emblem", Vector4.Zero);
     }
+
+    // Where the emblem's arrows stand (degrees, y down): spread round the rim, none straight up or down.
+    private static readonly float[] EmblemArrowAngles = { -68f, -14f, 38f, 112f, 164f, 216f };
 }
