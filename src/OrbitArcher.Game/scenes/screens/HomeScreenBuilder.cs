@@ -17,14 +17,16 @@ public static class HomeScreenBuilder
         var home = root.gameObject.AddComponent<HomeScreen>();
         UiKit.Backdrop("Backdrop", root, Palette.BackgroundLight, Palette.Background);
 
-        var glow = UiKit.Icon("Glow", root, UiArt.Glow, UiKit.Top, new Vector2(0, -640), 1000, Palette.Secondary.WithAlpha(0.22f));
+        // Emblem, title and tagline hang from the top and the play button stands on the bottom; together
+        // they need 1690 of the 1920 units, so a 160-unit cut-out at the top still leaves a gap between them.
+        var glow = UiKit.Icon("Glow", root, UiArt.Glow, UiKit.Top, new Vector2(0, -590), 1000, Palette.Secondary.WithAlpha(0.22f));
         glow.preserveAspect = false;
-        UiKit.Icon("Emblem", root, UiArt.Emblem, UiKit.Top, new Vector2(0, -640), 620, Color.White);
-        UiKit.Label("Title", root, "Orbit Archer", 132, Palette.Panel, UiKit.Top, new Vector2(0, -1080), new Vector2(1040, 170));
+        UiKit.Icon("Emblem", root, UiArt.Emblem, UiKit.Top, new Vector2(0, -590), 660, Color.White);
+        UiKit.Label("Title", root, "Orbit Archer", 132, Palette.Panel, UiKit.Top, new Vector2(0, -990), new Vector2(1040, 160));
         UiKit.Label("Tagline", root, "One tap, one arrow. Never touch the others!", 44, Palette.Panel.WithAlpha(0.7f),
-            UiKit.Top, new Vector2(0, -1190), new Vector2(1000, 70), bold: false);
+            UiKit.Top, new Vector2(0, -1090), new Vector2(1000, 64), bold: false);
 
-        var play = UiKit.Button("PlayButton", root, UiKit.Bottom, new Vector2(0, 520), new Vector2(620, 210), Palette.Primary,
+        var play = UiKit.Button("PlayButton", root, UiKit.Bottom, new Vector2(0, 460), new Vector2(620, 210), Palette.Primary,
             icon: UiArt.IconPlay, label: "PLAY", fontSize: 92);
         ScreenParts.Bind(play, home.OnPlayButtonPressed);
 

@@ -42,10 +42,16 @@ public static class UiKit
         return ((RectTransform)go.transform).Stretch();
     }
 
+    /// <summary>
+    /// How far veils and backdrops reach above their screen: screens sit below a top cut-out, and the
+    /// strip beside the cut-out should carry the same colour rather than show the bare field.
+    /// </summary>
+    public const float CutOutBleed = 400f;
+
     /// <summary>A full-screen dark veil that also catches presses so nothing beneath reacts.</summary>
     public static Image Dimmer(string name, Transform parent, float alpha = 0.62f)
     {
-        var rt = FullScreen(name, parent);
+        var rt = FullScreen(name, parent).Stretch(top: -CutOutBleed);
         var img = rt.gameObject.AddComponent<Image>();
         img.color = new Color(0.03f, 0.04f, 0.09f, alpha);
         return img;
@@ -54,7 +60,7 @@ public static class UiKit
     /// <summary>A full-screen vertical gradient for a screen's background.</summary>
     public static Image Backdrop(string name, Transform parent, Color top, Color bottom)
     {
-        var rt = FullScreen(name, parent);
+        var rt = FullScreen(name, parent).Stretch(top: -CutOutBleed);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = UiArt.Backdrop(top, bottom);
         return img;
