@@ -56,6 +56,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private long drawAllocated; // of the steady total, what drawing allocated
     private readonly Stopwatch frameWatch = new();
 
+    /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
+    private Rectangle gameView;
+
     /// <param name="firstScene">The scene to load once the window is up.</param>
     /// <param name="sinceStart">Started when the process began, to measure the time to the first drawn frame.</param>
     /// <param name="haptics">The game's haptics; the window stops each rumble pulse when its time is up.</param>
@@ -127,7 +130,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         FinishStartUp();
         ApplyFrameRate();
         UpdateScreen();
-        input.FeedFrame(PointScale());
+        input.FeedFrame(PointScale(), new System.Numerics.Vector2(gameView.X, gameView.Y));
         float dt = options.FixedDt ? FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Runtime.Step(dt);
         framesStepped++;
@@ -148,9 +151,12 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         }
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var camera = Camera.main;
+        var fullView = GraphicsDevice.Viewport;
         GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
+        GraphicsDevice.Viewport = new Viewport(gameView);
         world.Draw(camera);
         ui.Draw();
+        GraphicsDevice.Viewport = fullView;
         textures.EndFrame();
         framesDrawn++;
         if (steadyAllocStart >= 0) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -237,9 +243,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        EngineScreen.SetSize(w, h);
+        gameView = GameView.Fit(w, h);
+        EngineScreen.SetSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)
-            EngineScreen.SetSafeArea(new RectF(0, 0, w, Math.Max(0, h - options.SafeAreaTop)));
+            EngineScreen.SetSafeArea(new RectF(0, 0, gameView.Width, Math.Max(0, gameView.Height - options.SafeAreaTop)));
     }
 
     /// <summary>Window points to back-buffer pixels (they differ on high-density screens).</summary>

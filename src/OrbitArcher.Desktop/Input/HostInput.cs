@@ -34,13 +34,15 @@ public sealed class HostInput
 
     /// <summary>
     /// Feeds everything that arrived since the last frame into the engine's input queue.
-    /// <paramref name="pointScale"/> turns window points into back-buffer pixels (1 except on high-density screens).
+    /// <paramref name="pointScale"/> turns window points into back-buffer pixels (1 except on high-density screens);
+    /// <paramref name="gameOrigin"/> is where the game's view starts in the back buffer, so positions reach the
+    /// game relative to its own view.
     /// </summary>
-    public void FeedFrame(Vector2 pointScale)
+    public void FeedFrame(Vector2 pointScale, Vector2 gameOrigin = default)
     {
         while (SdlEventWatch.TryRead(out var e))
         {
-            var pos = new Vector2(e.X * pointScale.X, e.Y * pointScale.Y);
+            var pos = new Vector2(e.X * pointScale.X, e.Y * pointScale.Y) - gameOrigin;
             switch (e.Kind)
             {
                 case RawEventKind.PointerDown: EngineInput.FeedPointerDown(pos); PressesSeen++; break;

@@ -108,7 +108,8 @@ public sealed class UiRenderer : IDisposable
         var bounds = device.Viewport.Bounds;
         x0 = Math.Clamp(x0, 0, bounds.Width); x1 = Math.Clamp(x1, 0, bounds.Width);
         y0 = Math.Clamp(y0, 0, bounds.Height); y1 = Math.Clamp(y1, 0, bounds.Height);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        // Scissor rectangles are in back-buffer pixels; the game's view may start away from its corner.
+        return new Rectangle(bounds.X + x0, bounds.Y + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     // ---- images ----
