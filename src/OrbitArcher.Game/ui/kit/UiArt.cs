@@ -281,9 +281,19 @@ public static class UiArt
 
     private static void DrawReplay(PixelCanvas c)
     {
-        // A ring three-quarters round, clockwise from the top, ending in an arrow head.
-        c.FillArc(50 * U, 52 * U, 22 * U, 35 * U, -60, 290, W);
-        RoundPoly(c, 3, 52, 6, 52, 38, 28, 21);
+        // A ring running clockwise from its round tail (upper right) down, round and up to an arrow head
+        // at the top that points on along the ring, towards the gap before the tail.
+        const float cx = 50, cy = 53, mid = 28, half = 7.5f, tail = -22, head = 256;
+        c.FillArc(cx * U, cy * U, (mid - half) * U, (mid + half) * U, tail, head - tail, W);
+        float ta = tail * MathF.PI / 180f;
+        c.FillCircle((cx + MathF.Cos(ta) * mid) * U, (cy + MathF.Sin(ta) * mid) * U, half * U, W);
+        // The head: a triangle whose base crosses the ring's end and whose point runs along its tangent.
+        float ha = head * MathF.PI / 180f, rx = MathF.Cos(ha), ry = MathF.Sin(ha), tx = -ry, ty = rx;
+        float bx = cx + rx * mid, by = cy + ry * mid, w = 16f, len = 21f;
+        RoundPoly(c, 2.5f,
+            bx + rx * w, by + ry * w,
+            bx + tx * len, by + ty * len,
+            bx - rx * w, by - ry * w);
     }
 
     private static void DrawNext(PixelCanvas c)
