@@ -22,7 +22,9 @@ public static class InfoScreenBuilder
         var screen = root.gameObject.AddComponent<InfoScreen>();
         var card = ScreenParts.Window(root, new Vector2(880, 1100));
 
-        UiKit.Icon("Emblem", card, UiArt.Emblem, UiKit.Top, new Vector2(0, -160), 250, Color.White);
+        // The emblem's cream arrows would vanish on the cream card: it sits on a night-blue badge.
+        UiKit.Icon("EmblemBadge", card, UiArt.Disc, UiKit.Top, new Vector2(0, -150), 230, Palette.BackgroundLight);
+        UiKit.Icon("Emblem", card, UiArt.Emblem, UiKit.Top, new Vector2(0, -150), 230, Color.White);
         UiKit.Label("Title", card, "Orbit Archer", 88, Palette.Ink, UiKit.Top, new Vector2(0, -320), new Vector2(760, 120));
 
         FeedbackButtons.AddRateButton(card, new Vector2(0, 70));

@@ -70,6 +70,13 @@ public static class LevelSelectScreenBuilder
         header.sizeDelta = new Vector2(0, HeaderHeight);
         var shade = header.gameObject.AddComponent<Image>();
         shade.sprite = UiArt.Backdrop(Palette.BackgroundLight, Palette.BackgroundLight.WithAlpha(0.85f));
+        // The header's colour carries on over a top cut-out, as the backdrop does.
+        var bleed = UiKit.Rect("CutOutShade", header, UiKit.Top, Vector2.Zero, Vector2.Zero);
+        bleed.anchorMin = new Vector2(0, 1);
+        bleed.anchorMax = new Vector2(1, 1);
+        bleed.pivot = new Vector2(0.5f, 0);
+        bleed.sizeDelta = new Vector2(0, UiKit.CutOutBleed);
+        bleed.gameObject.AddComponent<Image>().color = Palette.BackgroundLight;
         UiKit.Label("Title", header, "Levels", 100, Palette.Panel, UiKit.Center, new Vector2(0, 0), new Vector2(700, 130));
         var back = UiKit.CircleButton("BackButton", header, new Vector2(0, 0.5f), new Vector2(120, 0), 140, Palette.Primary, UiArt.IconBack);
         ScreenParts.Bind(back, selection.OnBackButtonPressed);
