@@ -4,31 +4,42 @@ using System.Text;
 namespace OrbitArcher.Desktop.Tests;
 
 /// <summary>
-/// The built game as a child process (only one MonoGame game may live in a process), with its own data
-/// folder and log file in a fresh temporary folder.
+/// The built game as a child process (only one MonoGame game may live in a process) on a private display,
+/// with its own data folder and log file in a fresh temporary folder. The tests follow the game through
+/// the lines it logs ("host: running", "screen: …") rather than through the clock.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder stderr = new();
+    private GameWindow window;
 
     public string Folder { get; }
     public string DataDir => Path.Combine(Folder, "data");
     public string LogPath => Path.Combine(Folder, "game.log");
     public string ScreenshotPath => Path.Combine(Folder, "shot.png");
+    /// <summary>The X display the game runs on (null: none).</summary>
+    public string Display { get; }
 
-    private GameRun(Process process, string folder)
+    private GameRun(Process process, string folder, string display)
     {
         this.process = process;
         Folder = folder;
+        Display = display;
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> plus its own --data-dir and --log.</summary>
+    /// <summary>
+    /// Starts the game with <paramref name="args"/> plus its own --data-dir and --log. "{folder}" in an
+    /// argument is the run's folder; <paramref name="files"/> (name → text) are written there first,
+    /// e.g. the ad settings an argument names as "{folder}/ads.json".
+    /// </summary>
     public static GameRun Start(string display, IEnumerable<string> args, IDictionary<string, string> env = null,
-        bool addDataAndLog = true)
+        bool addDataAndLog = true, IDictionary<string, string> files = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "oa-window-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
+        if (files != null)
+            foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
 
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -54,7 +65,7 @@ public sealed class GameRun : IDisposable
             foreach (var (k, v) in env) info.Environment[k] = v;
 
         var p = Process.Start(info);
-        var run = new GameRun(p, folder);
+        var run = new GameRun(p, folder, display);
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.stderr) run.stderr.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run.stderr) run.stderr.AppendLine(e.Data); };
         p.BeginOutputReadLine();
@@ -74,7 +85,20 @@ public sealed class GameRun : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Waits for the end of the run and fails the test unless it ended with exit code 0.</summary>
+    public void ExpectCleanExit(int seconds = 120)
+    {
+        var code = WaitForExit(seconds);
+        Assert.True(code == 0, $"the game exited with code {code}. Output:\n{Output}");
+    }
+
     public bool HasExited => process.HasExited;
+
+    /// <summary>The game's window, found on first use.</summary>
+    public GameWindow Window => window ??= GameWindow.Of(this);
+
+    /// <summary>The screenshot of the last frame (after the run has ended).</summary>
+    public WindowShot Screenshot() => WindowShot.Load(ScreenshotPath);
 
     /// <summary>Everything the process wrote to stdout and stderr so far.</summary>
     public string Output
@@ -97,17 +121,35 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>Waits until the log holds <paramref name="text"/> (at least <paramref name="times"/> times); false on timeout or exit.</summary>
-    public bool WaitForLog(string text, int seconds = 60, int times = 1)
+    public bool WaitForLog(string text, int seconds = 60, int times = 1) =>
+        WaitUntil(log => Count(log, text) >= times, seconds);
+
+    /// <summary>Waits until <paramref name="condition"/> holds for the log so far; false on timeout or exit.</summary>
+    public bool WaitUntil(Func<string, bool> condition, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
+        while (true)
         {
-            if (Count(Log, text) >= times) return true;
-            if (process.HasExited) return Count(Log, text) >= times;
+            var exited = process.HasExited; // read before the log, so a line written just before exit is seen
+            if (condition(Log)) return true;
+            if (exited || DateTime.UtcNow >= until) return false;
             Thread.Sleep(50);
         }
-        return false;
     }
+
+    /// <summary>Waits for the first of <paramref name="lines"/> to appear and returns it; null on timeout or exit.</summary>
+    public string WaitForFirst(int seconds, params string[] lines)
+    {
+        string seen = null;
+        WaitUntil(log => (seen = Array.Find(lines, l => log.Contains(l, StringComparison.Ordinal))) != null, seconds);
+        return seen;
+    }
+
+    /// <summary>Fails the test, showing the log, unless <paramref name="text"/> appears within <paramref name="seconds"/>.</summary>
+    public void ExpectLog(string text, string what, int seconds = 30, int times = 1) =>
+        Assert.True(WaitForLog(text, seconds, times), $"{what} (no \"{text}\" in the log):\n{Output}");
+
+    public int CountInLog(string text) => Count(Log, text);
 
     public static int Count(string haystack, string needle)
     {

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.progression;
 using OrbitArcher.Game.scenes;
+using static OrbitArcher.Desktop.Tests.GameScreens;
 
 namespace OrbitArcher.Desktop.Tests;
 
@@ -11,6 +11,8 @@ namespace OrbitArcher.Desktop.Tests;
 /// </summary>
 public class PlayLevelWindowTests : IClassFixture<XvfbDisplay>
 {
+    private static readonly (int x, int y) PlayField = (270, 640);
+
     private readonly XvfbDisplay display;
 
     public PlayLevelWindowTests(XvfbDisplay display) => this.display = display;
@@ -18,45 +20,21 @@ public class PlayLevelWindowTests : IClassFixture<XvfbDisplay>
     [WindowFact(needsXdotool: true)]
     public void LevelOneIsWonWithFiveClicks()
     {
-        using var run = GameRun.Start(display.Name, new[]
-        {
-            "--fixed-dt", "--frames", "540", "--scene", PlayFieldBuilder.DirectLevelSceneName, "--screenshot", "{folder}/shot.png",
-        });
-        Assert.True(run.WaitForLog("host: running"), "the game never drew a frame:\n" + run.Output);
-        var window = Xdotool("search", "--sync", "--name", "^Orbit Archer$").Trim().Split('\n')[0];
+        using var run = GameRun.Start(display.Name, new[] { "--fixed-dt", "--frames", "540", "--scene", PlayFieldBuilder.DirectLevelSceneName });
+        run.ExpectLog(GamePlay, "level 1 never opened", 60);
 
-        // Level 1's target turns at about 55°/s with one arrow in it. Let it turn well clear of the bow,
-        // then throw the five arrows a quarter second apart: they land about 14° from one another, clear
-        // of the 4° at which arrows touch, and all five together span less than a sixth of the target.
-        Thread.Sleep(1500);
-        for (int i = 0; i < 5; i++)
-        {
-            Xdotool("mousemove", "--window", window, "270", "640", "click", "1");
-            Thread.Sleep(250);
-        }
+        // Level 1's target turns at about 55°/s with one arrow in it, which starts by the bow. Let it turn
+        // well clear (1.5 s, about 80°), then throw the five arrows 0.4 s apart: they land about 22° from one
+        // another, far from the 4° at which arrows touch, and all five together span a quarter of the target.
+        // xdotool keeps the spacing itself, so a slow start of a process per click cannot squeeze it.
+        run.Window.ClickSeries(PlayField, count: 5, apart: 0.4, after: 1.5);
+        var outcome = run.WaitForFirst(20, LevelComplete, LevelFail, Rescue);
+        Assert.True(outcome == LevelComplete, $"five throws did not win level 1 ({outcome ?? "no outcome"}); log:\n{run.Log}");
 
-        Assert.True(run.WaitForExit() == 0, run.Output);
+        run.ExpectCleanExit();
         Assert.DoesNotContain("[Error]", run.Log);
         using var store = SqlitePreferenceStore.Open(run.DataDir);
         var crossed = EncryptionHandler.Decrypt(store.GetString(GameProgressManager.LevelsCrossedKey, ""));
         Assert.True(crossed == 1, "level 1 was not recorded as crossed; log:\n" + run.Log);
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(Tools.Xdotool)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(info);
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result;
     }
 }
