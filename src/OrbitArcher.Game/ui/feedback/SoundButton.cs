@@ -1,6 +1,6 @@
-using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
 
 namespace OrbitArcher.Game.ui.feedback;
@@ -9,36 +9,20 @@ namespace OrbitArcher.Game.ui.feedback;
 /// The sound setting's button. Its picture follows the profile's flag (dimmed while off). The click is played
 /// before the toggle, so switching sound off still clicks and switching it on is silent.
 /// </summary>
-public sealed class SoundButton : Behaviour
+public sealed class SoundButton : SettingButton
 {
     public Button btnSound;
     public Image btnSoundImage;
     public Sprite soundOnSprite;
     public Sprite soundOffSprite;
 
-    private readonly Action<bool> onStatusChanged;
+    public void OnSoundButtonPressed() => Pressed();
 
-    public SoundButton() => onStatusChanged = Show;
-
-    protected internal override void OnEnable()
-    {
-        ProfileManager.OnSoundStatusChangedEvent.Subscribe(onStatusChanged);
-        Show(ProfileManager.Instance.isSoundEnabled);
-    }
-
-    protected internal override void OnDisable() => ProfileManager.OnSoundStatusChangedEvent.Unsubscribe(onStatusChanged);
-
-    protected internal override void Start()
-    {
-        if (btnSound != null) btnSound.onClick.AddListener(OnSoundButtonPressed);
-    }
-
-    public void OnSoundButtonPressed()
-    {
-        if (!InputManager.Instance.canInput(SettingButtonLook.GateSeconds, true)) return;
-        UIFeedback.Instance.PerformButtonPressEffect();
-        ProfileManager.Instance.ToggleSoundStatus();
-    }
-
-    private void Show(bool on) => SettingButtonLook.Show(btnSoundImage, on, soundOnSprite, soundOffSprite);
+    protected override StaticEvent<bool> StatusChanged => ProfileManager.OnSoundStatusChangedEvent;
+    protected override bool IsOn => ProfileManager.Instance.isSoundEnabled;
+    protected override void Toggle() => ProfileManager.Instance.ToggleSoundStatus();
+    protected override Button ClickSource => btnSound;
+    protected override Image Face => btnSoundImage;
+    protected override Sprite OnSprite => soundOnSprite;
+    protected override Sprite OffSprite => soundOffSprite;
 }
