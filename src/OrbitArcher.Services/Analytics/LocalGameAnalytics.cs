@@ -15,6 +15,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
     private readonly IAdMediationSdk adNetwork;
     private readonly string[][] allowed = new string[3][];
     private readonly string[] dimensions = new string[3];
+    private static readonly string[] DimensionKeys = { "custom_01", "custom_02", "custom_03" };
     private bool impressionsSubscribed;
 
     /// <param name="adNetwork">The ad network whose impressions <see cref="SubscribeAdImpressions"/> listens to; may be null.</param>
@@ -56,7 +57,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
         if (progression02 != null) p.Add(new(EventNames.Progression02, progression02));
         if (progression03 != null) p.Add(new(EventNames.Progression03, progression03));
         if (score.HasValue) p.Add(new("score", score.Value));
-        Record(EventNames.KindProgression, Snake(status.ToString()), p);
+        Record(EventNames.KindProgression, SnakeNames<GAProgressionStatus>.Of(status), p);
     }
 
     public void AddDesignEvent(string eventId, float? value = null)
@@ -94,7 +95,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             return false;
         }
         dimensions[index] = value;
-        Record(EventNames.KindDimension, $"custom_0{index + 1}", new List<KeyValuePair<string, object>> { new("value", value) });
+        Record(EventNames.KindDimension, DimensionKeys[index], new List<KeyValuePair<string, object>> { new("value", value) });
         return true;
     }
 
@@ -105,20 +106,20 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             Log.Debug("Game analytics: an ad event needs an action and an ad type; dropped.");
             return;
         }
-        var p = new List<KeyValuePair<string, object>>
+        var p = new List<KeyValuePair<string, object>>(7)
         {
-            new(EventNames.AdType, Snake(adType.ToString())),
+            new(EventNames.AdType, SnakeNames<GAAdType>.Of(adType)),
             new("ad_sdk_name", sdk ?? ""),
             new("placement", placement ?? ""),
         };
-        if (reason.HasValue) p.Add(new("reason", Snake(reason.Value.ToString())));
-        Record(EventNames.KindAd, Snake(action.ToString()), p);
+        if (reason.HasValue) p.Add(new("reason", SnakeNames<GAAdError>.Of(reason.Value)));
+        Record(EventNames.KindAd, SnakeNames<GAAdAction>.Of(action), p);
     }
 
     private void OnImpression(string adUnitId, AdImpression impression)
     {
         if (impression == null) return;
-        Record(EventNames.KindImpression, Snake(impression.Format.ToString()), new List<KeyValuePair<string, object>>
+        Record(EventNames.KindImpression, SnakeNames<AdFormat>.Of(impression.Format), new List<KeyValuePair<string, object>>
         {
             new("placement", adUnitId ?? ""),
             new("network", impression.NetworkName ?? ""),
@@ -132,8 +133,23 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
         parameters ??= new List<KeyValuePair<string, object>>();
         if (kind != EventNames.KindDimension)
             for (int i = 0; i < 3; i++)
-                if (dimensions[i] != null) parameters.Add(new($"custom_0{i + 1}", dimensions[i]));
+                if (dimensions[i] != null) parameters.Add(new(DimensionKeys[i], dimensions[i]));
         store?.Record(EventNames.GameAnalytics, kind, name, parameters);
+    }
+
+    /// <summary>
+    /// Each value's event name, worked out once: an offline player's ad retries report an event every
+    /// second or so during play, and each would otherwise build its names afresh.
+    /// </summary>
+    private static class SnakeNames<T> where T : struct, Enum
+    {
+        private static readonly Dictionary<T, string> names = new();
+
+        public static string Of(T value)
+        {
+            if (!names.TryGetValue(value, out var name)) names[value] = name = Snake(value.ToString());
+            return name;
+        }
     }
 
     /// <summary>"RewardedVideo" → "rewarded_video".</summary>

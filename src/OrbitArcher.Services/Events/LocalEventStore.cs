@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -92,8 +93,16 @@ public sealed class LocalEventStore : IDisposable
 
     public void Dispose()
     {
+        json?.Dispose();
+        json = null;
         insert?.Dispose();
         insert = null;
+        // Back to a single file on closing, so a reader that only reads (the studio's report) finds no log to replay.
+        if (connection != null)
+        {
+            try { Execute(connection, "PRAGMA journal_mode=DELETE"); }
+            catch (SqliteException e) { Log.Warning($"Event store: the write-ahead log was left beside the store ({e.Message})."); }
+        }
         connection?.Dispose();
         connection = null;
     }
@@ -149,6 +158,12 @@ public sealed class LocalEventStore : IDisposable
                        "service TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL)");
             // A table of another shape under the same name is as unusable as a damaged file.
             Execute(c, $"SELECT {Columns} FROM events LIMIT 0");
+            // Events arrive during play (an offline player's ad retries make one every second or so):
+            // with a write-ahead log and no flush to disk per row a row costs a file write, not a
+            // disk sync, and a killed game still keeps every row it recorded. Set only once the file
+            // is known to be ours, so a file moved aside is kept exactly as it was.
+            Execute(c, "PRAGMA journal_mode=WAL");
+            Execute(c, "PRAGMA synchronous=NORMAL");
             var cmd = c.CreateCommand();
             cmd.CommandText = $"INSERT INTO events ({Columns}) VALUES ($time, $service, $kind, $name, $parameters)";
             foreach (var p in new[] { "$time", "$service", "$kind", "$name", "$parameters" }) cmd.Parameters.Add(new SqliteParameter(p, ""));
@@ -205,30 +220,36 @@ public sealed class LocalEventStore : IDisposable
         return false;
     }
 
-    private static string ToJson(IEnumerable<KeyValuePair<string, object>> parameters)
+    // One writer for every row (the store is used from the main thread only), so a row's parameters
+    // cost the finished text and nothing else.
+    private readonly ArrayBufferWriter<byte> jsonBuffer = new(256);
+    private Utf8JsonWriter json;
+
+    private string ToJson(IEnumerable<KeyValuePair<string, object>> parameters)
     {
         if (parameters == null) return "{}";
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        jsonBuffer.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(jsonBuffer);
+        else json.Reset(jsonBuffer);
+        var w = json;
+        w.WriteStartObject();
+        foreach (var (key, value) in parameters)
         {
-            w.WriteStartObject();
-            foreach (var (key, value) in parameters)
+            if (key == null) continue;
+            switch (value)
             {
-                if (key == null) continue;
-                switch (value)
-                {
-                    case null: w.WriteNull(key); break;
-                    case string s: w.WriteString(key, s); break;
-                    case bool b: w.WriteBoolean(key, b); break;
-                    case int i: w.WriteNumber(key, i); break;
-                    case long l: w.WriteNumber(key, l); break;
-                    case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
-                    case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
-                    default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
-                }
+                case null: w.WriteNull(key); break;
+                case string s: w.WriteString(key, s); break;
+                case bool b: w.WriteBoolean(key, b); break;
+                case int i: w.WriteNumber(key, i); break;
+                case long l: w.WriteNumber(key, l); break;
+                case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+                case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
+                default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
             }
-            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndObject();
+        w.Flush();
+        return Encoding.UTF8.GetString(jsonBuffer.WrittenSpan);
     }
 }
