@@ -33,6 +33,8 @@ public static class SplashSceneBuilder
         UiKit.Label("Title", root, "ORBIT ARCHER", 118, Palette.Panel, UiKit.Center, new Vector2(0, -210), new Vector2(1000, 150));
         UiKit.Label("Tagline", root, "one tap, one arrow", 52, Palette.Accent, UiKit.Center, new Vector2(0, -320), new Vector2(900, 80), bold: false);
 
-        new GameObject("Splash").AddComponent<CustomSplash>();
+        var splash = new GameObject("Splash");
+        splash.AddComponent<CustomSplash>();
+        splash.AddComponent<SplashArtWarmUp>();
     }
 }
