@@ -55,6 +55,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private long steadyAllocStart = -1;
     private long drawAllocated; // of the steady total, what drawing allocated
     private readonly Stopwatch frameWatch = new();
+    // The dearest frame (update plus draw) after the first: a scene hand-over shows up here as a hitch.
+    private double frameSeconds;
+    private double maxFrameSeconds;
+    private int maxFrame;
 
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
@@ -175,6 +179,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
                      (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up, " +
                         $"{(GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames:0} bytes allocated per frame, " +
                         $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
+                     $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
                      $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
             if (options.ScreenshotPath != null)
             {
@@ -217,6 +222,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private void AddWork(double seconds, bool counts)
     {
         workSeconds += seconds;
+        // An update opens a frame and its draw closes it; the first frame also builds the first scene.
+        frameSeconds = counts ? seconds : frameSeconds + seconds;
+        if (!counts && framesStepped > 1 && frameSeconds > maxFrameSeconds)
+        {
+            maxFrameSeconds = frameSeconds;
+            maxFrame = framesStepped;
+        }
         if (framesStepped <= WarmUpFrames) return;
         if (steadyAllocStart < 0) steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
         steadySeconds += seconds;
