@@ -1,3 +1,4 @@
+using OrbitArcher.Services.Events;
 using static OrbitArcher.Desktop.Tests.GameScreens;
 
 namespace OrbitArcher.Desktop.Tests;
@@ -28,7 +29,12 @@ public class GameFlowWindowTests : IClassFixture<XvfbDisplay>
         string outcome = null;
         for (var attempt = 0; attempt < 3 && outcome != LevelComplete; attempt++)
         {
-            if (attempt > 0) run.Window.ClickUntil(ReplayButton, GamePlay, "the replay button did not restart level 1");
+            if (attempt > 0)
+            {
+                // The play screen stays open under the fail window, so a replay logs no screen; it reports a start.
+                var starts = LevelOneStarts(run);
+                run.Window.ClickUntil(ReplayButton, _ => LevelOneStarts(run) > starts, "the replay button did not restart level 1");
+            }
             outcome = ThrowUntilOutcome(run, PlayField, apart: 0.45);
         }
         Assert.True(outcome == LevelComplete, "level 1 was never won:\n" + run.Log);
@@ -40,4 +46,7 @@ public class GameFlowWindowTests : IClassFixture<XvfbDisplay>
         shot.AssertNear(0xFDF6EC, 90, 600, "card");
         shot.AssertNear(0x3CC8A8, 410, 545, "next button");
     }
+
+    private static int LevelOneStarts(GameRun run) =>
+        EventReport.Levels(LocalEventStore.ReadAll(run.DataDir)).SingleOrDefault(l => l.Label.EndsWith("0001", StringComparison.Ordinal))?.Starts ?? 0;
 }

@@ -51,12 +51,18 @@ public sealed class GameWindow
     public void ClickUntil((int x, int y) at, string line, string what, int tries = 6, int secondsEach = 3)
     {
         var before = run.CountInLog(line);
+        ClickUntil(at, log => GameRun.Count(log, line) > before, $"{what} (no \"{line}\")", tries, secondsEach);
+    }
+
+    /// <summary>Clicks until <paramref name="done"/> holds for the log (or for anything else it looks at).</summary>
+    public void ClickUntil((int x, int y) at, Func<string, bool> done, string what, int tries = 6, int secondsEach = 3)
+    {
         for (var i = 0; i < tries; i++)
         {
             Click(at);
-            if (run.WaitForLog(line, secondsEach, times: before + 1)) return;
+            if (run.WaitUntil(done, secondsEach)) return;
         }
-        Assert.Fail($"{what}: {tries} clicks at ({at.x}, {at.y}) never brought \"{line}\"; log:\n{run.Log}");
+        Assert.Fail($"{what}: {tries} clicks at ({at.x}, {at.y}) did not do it; log:\n{run.Log}");
     }
 
     /// <summary>Presses and releases a key by its X name ("space", "Escape").</summary>

@@ -36,9 +36,14 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
 
         // Throws three frames apart land at almost the same spot: one hits the one before (it takes 0.07 s
         // or less; 0.09 s is already clear). With an ad ready the lost level offers the rescue (the ads load
-        // in well under the time it takes to get here). The play screen takes touches once it has faded in.
-        run.Window.ClickSeries(PlayField, count: 5, apart: 0.05, after: 0.6);
-        var lost = run.WaitForFirst(10, Rescue, LevelFail, LevelComplete);
+        // in well under the time it takes to get here). The play screen takes touches once it has faded in,
+        // which a busy machine can take longer to reach: a burst that threw nothing is sent again.
+        string lost = null;
+        for (var burst = 0; burst < 4 && lost == null; burst++)
+        {
+            run.Window.ClickSeries(PlayField, count: 3, apart: 0.05, after: 0.6);
+            lost = run.WaitForFirst(3, Rescue, LevelFail, LevelComplete);
+        }
         Assert.True(lost == Rescue, $"no rescue was offered ({lost ?? "no outcome"}):\n" + run.Log);
 
         // The rescue button takes clicks once the screen has faded in.
