@@ -39,7 +39,8 @@ public sealed class StoreDurabilityTests : IDisposable
             if (round % 4 == 3) Thread.Sleep(random.Next(0, 300));
             else
             {
-                Assert.True(child.Ready.Wait(TimeSpan.FromSeconds(15)), $"round {round}: child never opened the store\n{child.Errors}");
+                // Wait for the first returned write, so the kill lands among writes even on a busy machine.
+                Assert.True(child.Writing.Wait(TimeSpan.FromSeconds(30)), $"round {round}: child never wrote\n{child.Errors}");
                 Thread.Sleep(random.Next(0, 80));
             }
             var lines = child.Kill();
@@ -92,7 +93,8 @@ public sealed class StoreDurabilityTests : IDisposable
         private readonly Task<List<string>> _stdout;
         private readonly Task<string> _stderr;
 
-        public ManualResetEventSlim Ready { get; } = new();
+        /// <summary>Set when the child has reported its first returned write.</summary>
+        public ManualResetEventSlim Writing { get; } = new();
         public string Errors => _stderr.IsCompleted ? _stderr.Result : "";
 
         public CrashChild(string directory, int start)
@@ -140,7 +142,7 @@ public sealed class StoreDurabilityTests : IDisposable
                     var line = current.ToString();
                     current.Clear();
                     lines.Add(line);
-                    if (line == "R" || line == "FALLBACK") Ready.Set();
+                    if (line.StartsWith("S ") || line.StartsWith("D ")) Writing.Set();
                 }
             }
             // A line cut off by the kill was never a report.
