@@ -5,7 +5,7 @@ namespace OrbitArcher.Engine.Audio;
 /// While its object is inactive or the source is disabled it is silent and holds its place: the main clip and its
 /// one-shots carry on from where they were when it becomes active again.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, OrbitArcher.Engine.Tweens.IVolumeTarget
 {
     private AudioClip clipField;
     private float volumeField = 1f;
@@ -31,6 +31,13 @@ public sealed class AudioSource : Behaviour
     public bool loop;
 
     /// <summary>Gain for the main clip and one-shots, 0..1.</summary>
+    /// <summary>Lets a tween fade the source (the same value as <see cref="volume"/>).</summary>
+    float OrbitArcher.Engine.Tweens.IVolumeTarget.Volume
+    {
+        get => volume;
+        set => volume = value;
+    }
+
     public float volume
     {
         get => volumeField;

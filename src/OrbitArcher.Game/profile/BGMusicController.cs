@@ -23,7 +23,6 @@ public sealed class BGMusicController : Singleton<BGMusicController>
     public bool hasInitialised;
     public float maxMusicVolume = 0.5f;
 
-    private AudioSourceVolume volume;
     private Action pauseAfterFade;
     private readonly Action<bool> onSoundStatusChanged;
 
@@ -45,7 +44,7 @@ public sealed class BGMusicController : Singleton<BGMusicController>
         audioSource.loop = true;
         audioSource.volume = 0f;
         audioSource.Play();
-        Volume.TweenVolume(maxMusicVolume, FadeInSeconds);
+        audioSource.TweenVolume(maxMusicVolume, FadeInSeconds);
         hasInitialised = true;
     }
 
@@ -54,7 +53,7 @@ public sealed class BGMusicController : Singleton<BGMusicController>
         if (audioSource == null || !audioSource.isPlaying) return;
         StopFades();
         pauseAfterFade ??= () => audioSource.Pause();
-        Volume.TweenVolume(0f, FadeOutSeconds).OnComplete(pauseAfterFade);
+        audioSource.TweenVolume(0f, FadeOutSeconds).OnComplete(pauseAfterFade);
     }
 
     public void ResumeBGMusic()
@@ -69,7 +68,7 @@ public sealed class BGMusicController : Singleton<BGMusicController>
         StopFades();
         // Play continues a paused track where it stopped; a track still sounding is left alone (Play would rewind it).
         if (!audioSource.isPlaying) audioSource.Play();
-        Volume.TweenVolume(maxMusicVolume, FadeInSeconds);
+        audioSource.TweenVolume(maxMusicVolume, FadeInSeconds);
     }
 
     public void ProfileManager_OnSoundStatusChangedEvent(bool soundStatus)
@@ -78,10 +77,8 @@ public sealed class BGMusicController : Singleton<BGMusicController>
         else PauseBGMusic();
     }
 
-    private AudioSourceVolume Volume => volume != null && volume.source == audioSource ? volume : volume = new AudioSourceVolume(audioSource);
-
     private void StopFades()
     {
-        if (volume != null) volume.KillTweens(false);
+        if (audioSource != null) audioSource.KillTweens(false);
     }
 }
