@@ -71,7 +71,12 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         DeferredPreferenceStore store = null)
     {
         this.store = store;
-        fontsLoading = Task.Run(() => new FontLibrary(FontLibrary.DefaultDirectory));
+        fontsLoading = Task.Run(() =>
+        {
+            var loaded = new FontLibrary(FontLibrary.DefaultDirectory);
+            loaded.WarmUp(FontLibrary.DefaultDirectory);
+            return loaded;
+        });
         this.options = options;
         this.firstScene = firstScene;
         this.sinceStart = sinceStart;
@@ -129,6 +134,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (options.Frames > 0 && framesStepped >= options.Frames) return;
+        // The first scene's first update is followed straight by its first drawn frame: MonoGame would
+        // otherwise catch up on the time the start-up took with more updates before anything is shown,
+        // and the scene's second update is where it may start work that the first frame need not wait for.
+        if (framesStepped > 0 && framesDrawn == 0) return;
         frameWatch.Restart();
 
         FinishStartUp();
@@ -181,6 +190,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
                         $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
                      $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
                      $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
+            if (options.Development) LogManagedMemory();
             if (options.ScreenshotPath != null)
             {
                 Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
@@ -217,6 +227,20 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         audioProbed = true;
         audio = AudioOutput.Open(AudioMixer.Mix);
         Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>
+    /// Where the memory went: the managed heap as the last collection left it and what the collector holds
+    /// from the system, against the whole process's resident set (the rest is native: GL, textures, code).
+    /// </summary>
+    private static void LogManagedMemory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        using var self = Process.GetCurrentProcess();
+        Log.Debug($"host: managed heap {info.HeapSizeBytes / 1048576.0:0.0} MB after the last collection " +
+                  $"({info.FragmentedBytes / 1048576.0:0.0} MB of it free), {info.TotalCommittedBytes / 1048576.0:0.0} MB committed, " +
+                  $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), " +
+                  $"resident {self.WorkingSet64 / 1048576} MB now");
     }
 
     private void AddWork(double seconds, bool counts)

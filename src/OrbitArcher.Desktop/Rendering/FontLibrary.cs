@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using OrbitArcher.Engine;
 
 namespace OrbitArcher.Desktop.Rendering;
@@ -26,6 +27,39 @@ public sealed class FontLibrary : IDisposable
         regularLinePerEm = regular.GetFont(100).LineHeight / 100f;
         boldLinePerEm = bold.GetFont(100).LineHeight / 100f;
     }
+
+    /// <summary>
+    /// Runs the text code once off the main thread (measuring, line breaking and rasterising a few glyphs
+    /// into a scratch bitmap), so the first frame's text does not wait for that code to be compiled:
+    /// that took a third of the first frame. Touches no GPU resource and puts nothing in the atlases.
+    /// </summary>
+    public void WarmUp(string fontDirectory)
+    {
+        const string sample = "ORBIT ARCHER one tap";
+        var lines = new List<string>();
+        var widths = new List<float>();
+        foreach (var isBold in new[] { true, false })
+        {
+            var font = Get(WarmUpPixels, isBold);
+            TextLayout.Break(sample, true, WarmUpPixels * 10, s => font.MeasureString(s).X, lines, widths);
+        }
+
+        // Glyphs are rasterised by the loader the font systems use, with their default settings.
+        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        var source = loader.Load(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFiles[0])));
+        source.GetMetricsForSize(WarmUpPixels, out _, out _, out _);
+        const int side = WarmUpPixels * 2;
+        var bitmap = new byte[side * side];
+        foreach (var c in "ORBIT")
+        {
+            if (source.GetGlyphId(c) is not int glyph) continue;
+            source.GetGlyphMetrics(glyph, WarmUpPixels, out _, out _, out _, out _, out _);
+            source.RasterizeGlyphBitmap(glyph, WarmUpPixels, bitmap, 0, side, side, side);
+        }
+    }
+
+    // Any size does: measuring leaves only glyph metrics behind, and drawn text still renders its own glyphs.
+    private const int WarmUpPixels = 31;
 
     /// <summary>The fonts beside the program (assets/fonts).</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");

@@ -29,7 +29,9 @@ public static class SplashSceneBuilder
         var root = (RectTransform)canvas.transform;
 
         UiKit.Backdrop("Backdrop", root, Palette.BackgroundLight, Palette.Background);
-        UiKit.Icon("Mark", root, UiArt.Emblem, UiKit.Center, new Vector2(0, 190), 600, Color.White);
+        // The mark is painted once the first frame is up (see SplashEmblem).
+        UiKit.Icon("Mark", root, null, UiKit.Center, new Vector2(0, 190), 600, Color.White)
+            .gameObject.AddComponent<SplashEmblem>();
         UiKit.Label("Title", root, "ORBIT ARCHER", 118, Palette.Panel, UiKit.Center, new Vector2(0, -210), new Vector2(1000, 150));
         UiKit.Label("Tagline", root, "one tap, one arrow", 52, Palette.Accent, UiKit.Center, new Vector2(0, -320), new Vector2(900, 80), bold: false);
 
