@@ -2,6 +2,7 @@ using System.Numerics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.ads;
+using OrbitArcher.Game.ads.presentation;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.ui;
 using OrbitArcher.Game.ui.feedback;
@@ -73,7 +74,8 @@ public static class InfoScreenBuilder
 
     private static void BuildUnlockPanel(RectTransform root, LevelUnlocker unlocker)
     {
-        var panel = UiKit.Rect("UnlockLevelPanel", root, UiKit.Bottom, new Vector2(0, 150), new Vector2(880, 200));
+        // It stands clear of a bottom banner, which would otherwise cover the field and take the confirm press.
+        var panel = UiKit.Rect("UnlockLevelPanel", root, UiKit.Bottom, new Vector2(0, BannerView.Height + 130), new Vector2(880, 200));
         UiKit.Panel("Card", panel, UiKit.Center, Vector2.Zero, new Vector2(880, 200), Palette.PanelShade);
 
         var field = UiKit.Rect("InputLevels", panel, UiKit.Center, new Vector2(-150, 0), new Vector2(480, 120));
