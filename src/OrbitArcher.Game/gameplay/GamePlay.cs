@@ -79,6 +79,9 @@ public sealed class GamePlay : Singleton<GamePlay>
     protected internal override void Update()
     {
         if (!isGamePlay) return;
+        // A level left through the top bar's back button waits under the level selection: taps made
+        // there are the player's presses on that screen, not throws into the hidden level.
+        if (!UI.gameObject.activeInHierarchy) return;
         if (Input.touchCount != 1) return;
         if (Input.GetTouch(0).phase != TouchPhase.Began) return;
         bowControl.ThrowArrow();
