@@ -125,6 +125,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Log.Debug($"start-up: window and graphics device ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
+        OrbitArcher.Engine.Rendering.Texture.UploadHandler = t => textures.Get(t);
         fonts = fontsLoading.GetAwaiter().GetResult();
         Log.Debug($"start-up: fonts loaded at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
         world = new WorldRenderer(batch, textures, fonts);
@@ -190,7 +191,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
                         $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
                      $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
                      $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
-            if (options.Development) LogManagedMemory();
+            if (options.Development) LogMemory();
             if (options.ScreenshotPath != null)
             {
                 Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
@@ -204,6 +205,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SendQuit();
+        OrbitArcher.Engine.Rendering.Texture.UploadHandler = null;
         audio?.Dispose();
         ui?.Dispose();
         textures?.Dispose();
@@ -233,14 +235,14 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// Where the memory went: the managed heap as the last collection left it and what the collector holds
     /// from the system, against the whole process's resident set (the rest is native: GL, textures, code).
     /// </summary>
-    private static void LogManagedMemory()
+    private void LogMemory()
     {
         var info = GC.GetGCMemoryInfo();
         using var self = Process.GetCurrentProcess();
         Log.Debug($"host: managed heap {info.HeapSizeBytes / 1048576.0:0.0} MB after the last collection " +
                   $"({info.FragmentedBytes / 1048576.0:0.0} MB of it free), {info.TotalCommittedBytes / 1048576.0:0.0} MB committed, " +
                   $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), " +
-                  $"resident {self.WorkingSet64 / 1048576} MB now");
+                  $"resident {self.WorkingSet64 / 1048576} MB now; {textures.Count} textures on the GPU, {fonts.AtlasPages} font atlas pages");
     }
 
     private void AddWork(double seconds, bool counts)

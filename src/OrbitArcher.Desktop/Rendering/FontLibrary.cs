@@ -15,6 +15,13 @@ public sealed class FontLibrary : IDisposable
     public static readonly string[] RegularFiles = { "Comfortaa-Regular.ttf", "NotoSansCJKsc-Regular-Subset.ttf" };
     public static readonly string[] BoldFiles = { "Comfortaa-Bold.ttf", "NotoSansCJKsc-Bold-Subset.ttf" };
 
+    /// <summary>
+    /// Each weight's glyphs go into pages of this size, a new page when one is full. A page costs its
+    /// whole size in memory from the first glyph on (4 MB at 1024); the splash and home text fit in one
+    /// page of 512 a weight even in a 1080×1920 window, and text that does not fit simply opens another.
+    /// </summary>
+    public const int AtlasSide = 512;
+
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly float regularLinePerEm;
@@ -61,6 +68,9 @@ public sealed class FontLibrary : IDisposable
     // Any size does: measuring leaves only glyph metrics behind, and drawn text still renders its own glyphs.
     private const int WarmUpPixels = 31;
 
+    /// <summary>Atlas pages in use by both weights.</summary>
+    public int AtlasPages => regular.Atlases.Count + bold.Atlases.Count;
+
     /// <summary>The fonts beside the program (assets/fonts).</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
@@ -68,9 +78,8 @@ public sealed class FontLibrary : IDisposable
     {
         var system = new FontSystem(new FontSystemSettings
         {
-            // Large atlases: the game shows few sizes, and one page means fewer texture switches.
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
         });
         // No stand-in glyph: a character no font has takes no space and draws nothing.
         system.DefaultCharacter = null;

@@ -64,9 +64,17 @@ public sealed class TextureCache : IDisposable
                 return White;
             }
             int n = texture.rgba.Length;
-            if (scratch.Length < n) scratch = new byte[n];
-            Premultiply(texture.rgba, scratch.AsSpan(0, n));
-            e.gpu.SetData(scratch, 0, n);
+            // Released pixels are never read again, so they are premultiplied where they lie; only art the
+            // game may still change goes through the scratch buffer, which then stays no larger than that art.
+            var upload = texture.rgba;
+            if (texture.pixelsReleasable) Premultiply(upload, upload);
+            else
+            {
+                if (scratch.Length < n) scratch = new byte[n];
+                Premultiply(upload, scratch.AsSpan(0, n));
+                upload = scratch;
+            }
+            e.gpu.SetData(upload, 0, n);
             e.version = texture.version;
             Uploads++;
             // Art the game has released lives on in the GPU copy alone, which is then kept for good.

@@ -24,6 +24,12 @@ public sealed class Texture
     /// <summary>False once the CPU copy has been dropped; only the GPU copy is left.</summary>
     public bool hasPixels => rgba != null;
 
+    /// <summary>
+    /// Set by a host that keeps GPU copies: makes the copy of a texture now instead of at its first draw.
+    /// Null in headless runs, where <see cref="Upload"/> does nothing.
+    /// </summary>
+    public static Action<Texture> UploadHandler;
+
     public Texture(int width, int height, byte[] rgba, string name = null)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match size");
@@ -50,6 +56,12 @@ public sealed class Texture
         pixelsReleasable = true;
         return this;
     }
+
+    /// <summary>
+    /// Asks the host for the GPU copy now. Art painted ahead of being shown uses it so that a released
+    /// texture gives up its CPU copy straight away, and the next piece can reuse that memory.
+    /// </summary>
+    public void Upload() => UploadHandler?.Invoke(this);
 
     /// <summary>
     /// For the host, after uploading: forgets the pixels of a releasable texture and returns true; keeps

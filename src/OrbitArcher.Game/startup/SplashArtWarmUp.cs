@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Game.ads.presentation;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.gameplay;
@@ -12,6 +13,7 @@ namespace OrbitArcher.Game.startup;
 /// Paints the main scene's art while the splash is up, a few pieces per frame, so that building
 /// "Main" finds every sprite already cached instead of painting half a second of art in the frame
 /// that replaces the splash. The splash is a still picture, so a frame that paints goes unseen.
+/// Each piece is sent to the GPU as soon as it is painted, so its CPU copy goes at once.
 /// Anything not reached before the splash ends is simply painted when "Main" asks for it.
 /// </summary>
 public sealed class SplashArtWarmUp : Behaviour
@@ -65,8 +67,15 @@ public sealed class SplashArtWarmUp : Behaviour
     {
         if (IsDone || Time.time < startAt) return;
         watch.Restart();
-        do Pieces[next++]();
+        // Each piece goes to the GPU at once: its CPU copy is dropped and the next piece reuses the memory.
+        do Pieces[next++]().texture.Upload();
         while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
-        if (IsDone) enabled = false;
+        if (!IsDone) return;
+        enabled = false;
+        // The shadow masks sized for the largest art would otherwise stay for the whole run, and the
+        // painting leaves some 20 MB of freed canvases that the collector would keep resident: the splash
+        // is a still picture, so one thorough collection here gives them back before "Main" is built.
+        PixelCanvas.ReleaseScratch();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

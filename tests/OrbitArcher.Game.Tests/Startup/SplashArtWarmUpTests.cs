@@ -29,6 +29,29 @@ public class SplashArtWarmUpTests
     }
 
     [Fact]
+    public void Every_piece_goes_to_the_gpu_as_it_is_painted_so_no_cpu_copy_waits_for_main()
+    {
+        using var world = new ProfileWorld();
+        var uploaded = new HashSet<Texture>();
+        Texture.UploadHandler = t => uploaded.Add(t);
+        try
+        {
+            world.Build(() => new GameObject("WarmUp").AddComponent<SplashArtWarmUp>());
+            var warmUp = GameObject.FindObjectOfType<SplashArtWarmUp>();
+            world.Step(CustomSplash.SplashSeconds);
+            Assert.True(warmUp.IsDone);
+
+            var missed = SplashArtWarmUp.Pieces.Select(p => p().texture).Where(t => !uploaded.Contains(t))
+                                             .Select(t => t.name).Distinct().ToList();
+            Assert.Empty(missed);
+        }
+        finally
+        {
+            Texture.UploadHandler = null;
+        }
+    }
+
+    [Fact]
     public void The_splash_paints_all_the_art_before_main_replaces_it()
     {
         using var world = new ProfileWorld();

@@ -29,6 +29,16 @@ public sealed class PixelCanvas
         pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// Lets go of this thread's shared shadow masks (a few MB after large art). Call it once the start-up
+    /// art is painted; a later soft shadow simply makes new ones.
+    /// </summary>
+    public static void ReleaseScratch()
+    {
+        maskScratch = null;
+        blurScratch = null;
+    }
+
     /// <summary>The pixel bytes, RGBA per pixel, rows top to bottom (the canvas's own buffer, not a copy).</summary>
     public byte[] ToPixels() => pixels;
 
