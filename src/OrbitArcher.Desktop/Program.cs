@@ -51,6 +51,7 @@ public static class Program
             Log.Error($"Cannot use the data folder {dataDir}: {e.Message}");
             return 1;
         }
+        RecordStartUpCode(dataDir);
         // The store file is opened once the first frame is on screen (or by an earlier first use):
         // the window should not wait for SQLite.
         var store = new DeferredPreferenceStore(() =>
@@ -90,6 +91,26 @@ public static class Program
             store.Dispose();
         }
         return 0;
+    }
+
+    public const string StartUpProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Each run notes which of the game's methods its start-up compiles, in the data folder; the next run
+    /// compiles that list ahead on spare cores while the main thread opens the window, which takes about
+    /// a fifth off the time to the first frame. A run without the file (the very first) simply writes it.
+    /// </summary>
+    private static void RecordStartUpCode(string dataDir)
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(StartUpProfileName);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"start-up profile not used: {e.Message}");
+        }
     }
 
     /// <summary>Prints the studio's report over the events stored in the data folder; changes nothing there.</summary>

@@ -52,7 +52,11 @@ public sealed class SplashArtWarmUp : Behaviour
         () => AdArt.Switch(true), () => AdArt.Switch(false),
     };
 
+    // Painting allocates about 20 MB in all; a collection after every few MB keeps the heap near one piece.
+    private const long CollectEveryBytes = 4 << 20;
+
     private readonly Stopwatch watch = new();
+    private long allocatedAtCollect;
     private int next;
     private float startAt;
 
@@ -61,7 +65,11 @@ public sealed class SplashArtWarmUp : Behaviour
 
     public bool IsDone => next >= Pieces.Length;
 
-    protected internal override void Start() => startAt = Time.time + StartAfter;
+    protected internal override void Start()
+    {
+        startAt = Time.time + StartAfter;
+        allocatedAtCollect = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     protected internal override void Update()
     {
@@ -70,7 +78,16 @@ public sealed class SplashArtWarmUp : Behaviour
         // Each piece goes to the GPU at once: its CPU copy is dropped and the next piece reuses the memory.
         do Pieces[next++]().texture.Upload();
         while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
-        if (!IsDone) return;
+        if (!IsDone)
+        {
+            // Freed canvases are only reused once collected; left alone they pile up to the size of all
+            // the art, on top of its GPU copies.
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (allocated - allocatedAtCollect < CollectEveryBytes) return;
+            allocatedAtCollect = allocated;
+            GC.Collect();
+            return;
+        }
         enabled = false;
         // The shadow masks sized for the largest art would otherwise stay for the whole run, and the
         // painting leaves some 20 MB of freed canvases that the collector would keep resident: the splash
