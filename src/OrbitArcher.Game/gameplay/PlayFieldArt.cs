@@ -93,12 +93,17 @@ public static class PlayFieldArt
         c.FillArc(cx, cy, r - 12 * k, r - 4 * k, 20, 70, new Color(0, 0, 0, 0.18f));
     }
 
-    /// <summary>The still light on the target: a soft drop shadow below it and a sheen on its upper left rim.</summary>
+    /// <summary>
+    /// The still soft drop shadow below the target. It is nothing but a blur, so it is painted at half the
+    /// art's resolution (a quarter of the memory) and drawn at the same size: no edge in it could show the difference.
+    /// </summary>
     private static Sprite PaintTargetShadow()
     {
-        var c = new PixelCanvas(TargetCanvas, TargetCanvas);
-        PaintShadow(c, TargetCanvas / 2f, TargetCanvas / 2f, Px(TargetRadius), 1f);
-        return ToSprite(c, "target-shadow", new Vector2(0.5f, 0.5f));
+        const int side = TargetCanvas / 2;
+        var c = new PixelCanvas(side, side);
+        PaintShadow(c, side / 2f, side / 2f, Px(TargetRadius) * 0.5f, 0.5f);
+        return new Sprite(new Texture(side, side, c.ToPixels(), "target-shadow").ReleasePixels(), PixelsPerUnit * 0.5f,
+            new Vector2(0.5f, 0.5f), default, "target-shadow");
     }
 
     /// <summary>A sheen on the target's upper left rim, laid over it without turning.</summary>
