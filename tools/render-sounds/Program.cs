@@ -32,12 +32,12 @@ AudioClip[] clips = [GameSounds.ButtonClick, GameSounds.ArrowShoot, GameSounds.L
 Console.WriteLine($"{"clip",-16} {"length s",9} {"peak",6} {"peak dBFS",9} {"RMS dBFS",9} {"centroid Hz",11} {"joint",7}");
 foreach (var clip in clips)
 {
-    var s = clip.samples;
+    var s = clip.ToFloatArray();
     var peak = s.Max(v => Math.Abs(v));
     var rms = Math.Sqrt(s.Sum(v => (double)v * v) / s.Length);
     var joint = Math.Abs(s[^1] - s[0]);
     Console.WriteLine($"{clip.name,-16} {clip.length,9:0.000} {peak,6:0.000} {Db(peak),9:0.0} {Db(rms),9:0.0} {Centroid(s),11:0} {joint,7:0.0000}");
-    WriteWav(Path.Combine(output, clip.name + ".wav"), clip);
+    WriteWav(Path.Combine(output, clip.name + ".wav"), clip, s);
 }
 Console.WriteLine($"written to {output}");
 
@@ -91,13 +91,13 @@ static void Fft(Complex[] a)
     }
 }
 
-static void WriteWav(string path, AudioClip clip)
+static void WriteWav(string path, AudioClip clip, float[] samples)
 {
     using var w = new BinaryWriter(File.Create(path), Encoding.ASCII);
-    var dataBytes = clip.samples.Length * 2;
+    var dataBytes = samples.Length * 2;
     w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
     w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.channels);
     w.Write(clip.frequency); w.Write(clip.frequency * clip.channels * 2); w.Write((short)(clip.channels * 2)); w.Write((short)16);
     w.Write("data"u8); w.Write(dataBytes);
-    foreach (var v in clip.samples) w.Write((short)Math.Round(Math.Clamp(v, -1f, 1f) * 32767));
+    foreach (var v in samples) w.Write(AudioClip.ToPcm16(v));
 }

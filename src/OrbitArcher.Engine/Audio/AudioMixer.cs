@@ -89,6 +89,7 @@ public static class AudioMixer
     private static bool MixClip(Span<float> output, int frames, AudioClip clip, ref int position, bool loop, float from, float to)
     {
         var data = clip.samples;
+        var pcm = clip.pcm16; // 16-bit clips are turned into floats sample by sample, so nothing is allocated
         var length = clip.frameCount;
         if (length == 0) return !loop;
         var step = (to - from) / frames;
@@ -104,7 +105,12 @@ public static class AudioMixer
             }
             gain += step;
             float left, right;
-            if (stereo) { left = data[pos * 2]; right = data[pos * 2 + 1]; }
+            if (pcm != null)
+            {
+                if (stereo) { left = pcm[pos * 2] * AudioClip.Pcm16Step; right = pcm[pos * 2 + 1] * AudioClip.Pcm16Step; }
+                else left = right = pcm[pos] * AudioClip.Pcm16Step;
+            }
+            else if (stereo) { left = data[pos * 2]; right = data[pos * 2 + 1]; }
             else left = right = data[pos];
             output[f * 2] += left * gain;
             output[f * 2 + 1] += right * gain;

@@ -242,6 +242,8 @@ public sealed class AudioMixerTests : IDisposable
     {
         var music = NewSource(Ramp(5000), loop: true);
         music.Play();
+        var pcmMusic = NewSource(new AudioClip("pcm", new short[5000 * 2], 2), loop: true);
+        pcmMusic.Play();
         var effects = NewSource();
         for (var i = 0; i < 40; i++) effects.PlayOneShot(Constant(3000, 0.01f));
         var buffer = new float[1470];
@@ -251,6 +253,51 @@ public sealed class AudioMixerTests : IDisposable
         for (var i = 0; i < 10; i++) AudioMixer.Mix(buffer);
         var after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Sixteen_bit_clip_sounds_like_its_float_twin_and_loops_the_same(int channels)
+    {
+        // Every value a 16-bit sample can take, spread over the frames, including both extremes.
+        const int frames = 300;
+        var pcm = new short[frames * channels];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(short.MinValue + (long)i * ushort.MaxValue / (pcm.Length - 1));
+        var clip16 = new AudioClip("pcm", pcm, channels);
+        var twin = new AudioClip("float", clip16.ToFloatArray(), channels);
+        Assert.Equal(frames, clip16.frameCount);
+        Assert.Null(clip16.samples);
+
+        var a = NewSource(clip16, 0.5f, loop: true);
+        a.Play();
+        var heard16 = new List<float>();
+        foreach (var n in new[] { 77, 300, 1, 222 }) heard16.AddRange(Mix(n));
+        a.Stop();
+
+        var b = NewSource(twin, 0.5f, loop: true);
+        b.Play();
+        var heardFloat = new List<float>();
+        foreach (var n in new[] { 77, 300, 1, 222 }) heardFloat.AddRange(Mix(n));
+
+        Assert.Equal(heardFloat, heard16);
+        Assert.Equal(0.5f * pcm[^1] / 32767f, heard16[(frames - 1) * 2 + channels - 1], 6); // the last sample, then the wrap
+        Assert.Equal(-0.5f * 32768f / 32767f, heard16[frames * 2], 6);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(0.6f / 32767f, 1)]
+    public void Float_to_16_bit_rounds_to_nearest_and_clips(float value, short expected)
+    {
+        Assert.Equal(expected, AudioClip.ToPcm16(value));
+        if (Math.Abs(value) <= 1f) Assert.Equal(value, new AudioClip("one", [expected]).ToFloatArray()[0], 4);
     }
 
     [Theory]
@@ -266,6 +313,8 @@ public sealed class AudioMixerTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("rate", new float[4], 1, 22050));
         Assert.Throws<ArgumentException>(() => new AudioClip("ragged", new float[5], 2));
+        Assert.Throws<ArgumentException>(() => new AudioClip("ragged16", new short[5], 2));
+        Assert.Throws<ArgumentNullException>(() => new AudioClip("none", (short[])null));
         Assert.Equal(0.5f, new AudioClip("half", new float[44100], 2).length, 5);
     }
 }

@@ -73,8 +73,8 @@ public class GameSoundsTests
     {
         var clip = GameSounds.BackgroundMusic;
         Assert.True(clip.length >= 30f);
-        var s = clip.samples;
-        Assert.All(s, v => Assert.True(float.IsFinite(v)));
+        Assert.NotNull(clip.pcm16); // kept as 16-bit for the whole run
+        var s = clip.ToFloatArray();
         Assert.InRange(Peak(s), 0.3f, 0.8f);
         var second = AudioClip.OutputFrequency * clip.channels;
         for (var start = 0; start + second <= s.Length; start += second)
@@ -85,12 +85,13 @@ public class GameSoundsTests
     public void Music_loop_joint_is_as_smooth_as_its_neighbouring_samples()
     {
         var clip = GameSounds.BackgroundMusic;
-        Assert.True(JointIsSmooth(clip.samples, clip.channels, out var why), why);
+        var samples = clip.ToFloatArray();
+        Assert.True(JointIsSmooth(samples, clip.channels, out var why), why);
 
         // The same check must catch a seam: the track cut short mid-waveform.
         foreach (var frames in new[] { 5_000, 30_000, 77_777 })
         {
-            var cut = clip.samples.AsSpan(0, clip.samples.Length - frames * clip.channels).ToArray();
+            var cut = samples.AsSpan(0, samples.Length - frames * clip.channels).ToArray();
             Assert.False(JointIsSmooth(cut, clip.channels, out _), $"the loop cut {frames} frames short passed the joint check");
         }
     }

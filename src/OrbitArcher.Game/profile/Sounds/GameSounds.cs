@@ -23,7 +23,7 @@ public static class GameSounds
     public static AudioClip LevelComplete => levelComplete ??= Mono("LevelComplete", EffectSynthesis.LevelComplete());
 
     /// <summary>The calm 32-second music loop; play it with looping on.</summary>
-    public static AudioClip BackgroundMusic => backgroundMusic ??= Mono("BackgroundMusic", MusicSynthesis.BackgroundMusic());
+    public static AudioClip BackgroundMusic => backgroundMusic ??= new AudioClip("BackgroundMusic", MusicSynthesis.BackgroundMusic(), 1);
 
     /// <summary>Makes every clip now (start-up), so none is made in the middle of play.</summary>
     public static void PrepareAll()

@@ -8,6 +8,7 @@ namespace OrbitArcher.Game.profile.Sounds;
 /// point sounds at the start: the last sample runs straight on into the first and the loop has no seam.
 /// The pads and bass (nothing above about 800 Hz) are rendered at a quarter of the output rate and the plucks
 /// at half, then interpolated up: start-up waits for this track, and that cuts its cost about threefold.
+/// The finished track is 16-bit.
 /// </summary>
 internal static class MusicSynthesis
 {
@@ -35,7 +36,7 @@ internal static class MusicSynthesis
     // Which chord tone (index into the pad notes, 3 = the lowest pad note an octave up) each eighth note plays.
     private static readonly int[] arpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
 
-    public static float[] BackgroundMusic()
+    public static short[] BackgroundMusic()
     {
         const int lowFactor = 4, midFactor = 2;
         const int lowRate = Synth.Rate / lowFactor, midRate = Synth.Rate / midFactor;
@@ -96,11 +97,8 @@ internal static class MusicSynthesis
 
         // A dotted-eighth echo, read round the loop so the echoes of the last bar fall into the first.
         var echoed = Echo(plucks, Synth.Frames(beat * 0.75, midRate));
-        var mix = new float[total];
-        Synth.AddUpsampled(mix, low, lowFactor);
-        Synth.AddUpsampled(mix, echoed, midFactor);
-        Synth.Normalize(mix, 0.7f);
-        return mix;
+        // The track lives for the whole run, so it is kept as 16-bit samples: half the memory of floats.
+        return Synth.MixUpsampledToPcm16(total, low, lowFactor, echoed, midFactor, 0.7f);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using OrbitArcher.Engine.Audio;
 
 namespace OrbitArcher.Game.profile.Sounds;
 
@@ -139,6 +140,51 @@ internal static class Synth
             var o = j * factor;
             for (var k = 0; k < factor && o + k < output.Length; k++) output[o + k] += a + d * k;
         }
+    }
+
+    /// <summary>
+    /// The sum of two buffers rendered at lower rates, interpolated up as <see cref="AddUpsampled"/> does, scaled so its
+    /// loudest sample is <paramref name="peak"/> and written straight to 16-bit: the full-rate mix never exists as floats.
+    /// </summary>
+    public static short[] MixUpsampledToPcm16(int total, float[] a, int factorA, float[] b, int factorB, float peak)
+    {
+        var max = UpsampledSum(total, a, factorA, b, factorB, 1f, null);
+        var pcm = new short[total];
+        UpsampledSum(total, a, factorA, b, factorB, max > 0f ? peak / max : 1f, pcm);
+        return pcm;
+    }
+
+    /// <summary>Walks the interpolated sum (the same arithmetic as <see cref="AddUpsampled"/>) and returns its peak;
+    /// with <paramref name="output"/> given, also writes each sample times <paramref name="scale"/> to it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float UpsampledSum(int total, float[] a, int factorA, float[] b, int factorB, float scale, short[] output)
+    {
+        float invA = 1f / factorA, invB = 1f / factorB;
+        int ja = 0, ka = 0, jb = 0, kb = 0;
+        float a0 = a[0], da = (a[a.Length > 1 ? 1 : 0] - a0) * invA;
+        float b0 = b[0], db = (b[b.Length > 1 ? 1 : 0] - b0) * invB;
+        var max = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var v = (a0 + da * ka) + (b0 + db * kb);
+            max = Math.Max(max, Math.Abs(v));
+            if (output != null) output[i] = AudioClip.ToPcm16(v * scale);
+            if (++ka == factorA)
+            {
+                ka = 0;
+                if (++ja == a.Length) ja = 0;
+                a0 = a[ja];
+                da = (a[ja + 1 == a.Length ? 0 : ja + 1] - a0) * invA;
+            }
+            if (++kb == factorB)
+            {
+                kb = 0;
+                if (++jb == b.Length) jb = 0;
+                b0 = b[jb];
+                db = (b[jb + 1 == b.Length ? 0 : jb + 1] - b0) * invB;
+            }
+        }
+        return max;
     }
 
     /// <summary>0 → 1 with zero slope at both ends (smoothstep: cheap enough to run on every sample).</summary>
