@@ -10,15 +10,15 @@ namespace OrbitArcher.Game.ui.kit;
 /// <summary>
 /// The screens' art, painted once with the pixel painter and kept: rounded nine-slice buttons and cards
 /// with soft shadows, round buttons, the level tiles, the rescue ring and white icons that images tint.
-/// Everything is drawn at twice the canvas resolution (one canvas unit = two pixels) so it stays crisp
-/// on large windows.
+/// Everything is drawn at one and a half times the canvas resolution (two canvas units = three pixels): even on a
+/// full 1080 × 1920 window its edges are as crisp as at twice the resolution, for a little over half the memory.
 /// </summary>
 public static class UiArt
 {
     /// <summary>Pixels per canvas unit of the drawn art.</summary>
-    public const float Density = 2f;
+    public const float Density = 1.5f;
 
-    /// <summary>Sprites are made with 200 pixels per unit so one sprite pixel is half a canvas unit.</summary>
+    /// <summary>Sprites are made with 150 pixels per unit so one sprite pixel is two thirds of a canvas unit.</summary>
     public const float PixelsPerUnit = 100f * Density;
 
     /// <summary>Corner radius of buttons, in canvas units.</summary>
@@ -33,7 +33,8 @@ public static class UiArt
     /// <summary>Transparent margin around a card sprite that holds its shadow, in canvas units.</summary>
     public const float CardShadowMargin = 30f;
 
-    private const int IconPixels = 192;
+    // Icons are 96 canvas units square at the art's density.
+    private const int IconPixels = (int)(96 * Density);
 
     private static readonly Dictionary<string, Sprite> cache = new();
 
@@ -78,16 +79,18 @@ public static class UiArt
     /// <summary>A thick white ring for the radial countdown (images fill it clockwise from the top).</summary>
     public static Sprite Ring => Cached("ring", () =>
     {
-        var c = new PixelCanvas(400, 400);
-        c.FillRing(200, 200, 160, 196, Color.White);
+        const float d = Density;
+        var c = new PixelCanvas((int)(200 * d), (int)(200 * d));
+        c.FillRing(100 * d, 100 * d, 80 * d, 98 * d, Color.White);
         return Make(c, "ring", Vector4.Zero);
     });
 
     /// <summary>A white disc (round backgrounds, badges).</summary>
     public static Sprite Disc => Cached("disc", () =>
     {
-        var c = new PixelCanvas(256, 256);
-        c.FillCircle(128, 128, 126, Color.White);
+        const float d = Density;
+        var c = new PixelCanvas((int)(128 * d), (int)(128 * d));
+        c.FillCircle(64 * d, 64 * d, 63 * d, Color.White);
         return Make(c, "disc", Vector4.Zero);
     });
 
@@ -155,7 +158,7 @@ public static class UiArt
     private static Sprite DrawCircleButton(Color face)
     {
         float d = Density, m = ShadowMargin * d, lip = ButtonLip * d;
-        var size = 260;
+        var size = (int)(130 * d);
         var c = new PixelCanvas(size, size);
         float r = (size - 2 * m - lip) * 0.5f, cx = size * 0.5f, cy = m + r;
         c.FillCircleSoftShadow(cx, cy + lip + 6 * d, r, 14 * d, Color.Black.WithAlpha(0.32f));
