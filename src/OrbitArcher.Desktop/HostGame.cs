@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using OrbitArcher.Desktop.Audio;
+using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Input;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Desktop.Rendering;
@@ -46,7 +47,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int appliedFrameRate = -1;
     private bool quitSent;
     private bool audioProbed;
-    private bool sceneJustLoaded;
     private double workSeconds;
     // Frame cost after warm-up (the first frames pay for JIT compilation and texture uploads).
     private const int WarmUpFrames = 10;
@@ -55,10 +55,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private long steadyAllocStart = -1;
     private long drawAllocated; // of the steady total, what drawing allocated
     private readonly Stopwatch frameWatch = new();
-    // The dearest frame (update plus draw) after the first: a scene hand-over shows up here as a hitch.
-    private double frameSeconds;
-    private double maxFrameSeconds;
-    private int maxFrame;
+    // Every frame's update plus draw after the first: a scene hand-over shows up here as a hitch.
+    private readonly FrameLog frameLog;
 
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
@@ -81,6 +79,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         this.firstScene = firstScene;
         this.sinceStart = sinceStart;
         this.haptics = haptics;
+        frameLog = new FrameLog(reportOverBudget: options.Development);
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -107,10 +106,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        frameLog.WatchLog();
         Log.Debug($"start-up: drawing resources ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
-        // A scene build leaves its painting buffers behind; they are collected before the new scene's
-        // art is uploaded, so the GPU copies reuse that memory instead of adding to it.
-        SceneManager.sceneLoaded += _ => sceneJustLoaded = true;
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
@@ -140,6 +137,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         // and the scene's second update is where it may start work that the first frame need not wait for.
         if (framesStepped > 0 && framesDrawn == 0) return;
         frameWatch.Restart();
+        frameLog.BeginFrame(framesStepped + 1, textures?.Uploads ?? 0);
 
         FinishStartUp();
         ApplyFrameRate();
@@ -151,18 +149,15 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         haptics.Update();
         audio?.Pump();
 
-        AddWork(frameWatch.Elapsed.TotalSeconds, counts: true);
+        double updateSeconds = frameWatch.Elapsed.TotalSeconds;
+        frameLog.EndUpdate(updateSeconds * 1000.0);
+        AddWork(updateSeconds, counts: true);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         frameWatch.Restart();
-        if (sceneJustLoaded)
-        {
-            sceneJustLoaded = false;
-            GC.Collect();
-        }
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var camera = Camera.main;
         var fullView = GraphicsDevice.Viewport;
@@ -174,7 +169,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         textures.EndFrame();
         framesDrawn++;
         if (steadyAllocStart >= 0) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        AddWork(frameWatch.Elapsed.TotalSeconds, counts: false);
+        double drawSeconds = frameWatch.Elapsed.TotalSeconds;
+        frameLog.EndFrame(drawSeconds * 1000.0, textures.Uploads, counts: framesStepped > 1);
+        AddWork(drawSeconds, counts: false);
 
         if (framesDrawn == 1)
             Log.Info($"{RunningLine}: first frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start, " +
@@ -189,7 +186,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
                      (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up, " +
                         $"{(GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames:0} bytes allocated per frame, " +
                         $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
-                     $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
+                     $", {frameLog.Summary()}" +
                      $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
             if (options.Development) LogMemory();
             if (options.ScreenshotPath != null)
@@ -248,13 +245,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private void AddWork(double seconds, bool counts)
     {
         workSeconds += seconds;
-        // An update opens a frame and its draw closes it; the first frame also builds the first scene.
-        frameSeconds = counts ? seconds : frameSeconds + seconds;
-        if (!counts && framesStepped > 1 && frameSeconds > maxFrameSeconds)
-        {
-            maxFrameSeconds = frameSeconds;
-            maxFrame = framesStepped;
-        }
         if (framesStepped <= WarmUpFrames) return;
         if (steadyAllocStart < 0) steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
         steadySeconds += seconds;

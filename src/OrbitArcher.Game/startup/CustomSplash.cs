@@ -11,14 +11,18 @@ public sealed class CustomSplash : Behaviour
 
     // Once the splash is on screen, the idle seconds are used to synthesise the sounds, so "Main" finds them ready.
     private const float PrepareSoundsAfter = 0.1f;
+    private const float WarmUpCodeAfter = 0.05f;
 
     protected internal override void Awake()
     {
         Invoke(nameof(LoadMainScene), SplashSeconds);
         Invoke(nameof(PrepareSounds), PrepareSoundsAfter);
+        Invoke(nameof(WarmUpCode), WarmUpCodeAfter);
     }
 
     public void LoadMainScene() => SceneManager.LoadScene(MainSceneBuilder.SceneName);
 
     private void PrepareSounds() => GameSounds.PrepareAll();
+
+    private void WarmUpCode() => MainSceneCodeWarmUp.Begin();
 }

@@ -52,11 +52,7 @@ public sealed class SplashArtWarmUp : Behaviour
         () => AdArt.Switch(true), () => AdArt.Switch(false),
     };
 
-    // Painting allocates about 20 MB in all; a collection after every few MB keeps the heap near one piece.
-    private const long CollectEveryBytes = 4 << 20;
-
     private readonly Stopwatch watch = new();
-    private long allocatedAtCollect;
     private int next;
     private float startAt;
 
@@ -68,31 +64,20 @@ public sealed class SplashArtWarmUp : Behaviour
     protected internal override void Start()
     {
         startAt = Time.time + StartAfter;
-        allocatedAtCollect = GC.GetAllocatedBytesForCurrentThread();
     }
 
     protected internal override void Update()
     {
         if (IsDone || Time.time < startAt) return;
         watch.Restart();
-        // Each piece goes to the GPU at once: its CPU copy is dropped and the next piece reuses the memory.
+        // Each piece goes to the GPU at once: its CPU copy is handed back and the next piece of that size reuses it.
         do Pieces[next++]().texture.Upload();
         while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
-        if (!IsDone)
-        {
-            // Freed canvases are only reused once collected; left alone they pile up to the size of all
-            // the art, on top of its GPU copies.
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            if (allocated - allocatedAtCollect < CollectEveryBytes) return;
-            allocatedAtCollect = allocated;
-            GC.Collect();
-            return;
-        }
+        if (!IsDone) return;
         enabled = false;
-        // The shadow masks sized for the largest art would otherwise stay for the whole run, and the
-        // painting leaves some 20 MB of freed canvases that the collector would keep resident: the splash
-        // is a still picture, so one thorough collection here gives them back before "Main" is built.
+        // The shadow masks and the handed-back canvases sized for the largest art would otherwise stay
+        // for the whole run; they are simply dropped (a forced full collection here was a visible hitch).
         PixelCanvas.ReleaseScratch();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        PixelBuffers.Clear();
     }
 }
