@@ -302,10 +302,20 @@ public sealed class LevelSelection : Behaviour
     private static Text NumberText(GameObject button) =>
         button.transform.childCount > 0 ? button.transform.GetChild(0).gameObject.GetComponent<Text>() : null;
 
+    /// <summary>The number's type size on a tile; four digits fill the tile at this size.</summary>
+    public const float NumberFontSize = 88f;
+
+    /// <summary>Type size times digits for numbers of five digits or more: about 160 units wide, inside the tile.</summary>
+    private const float LongNumberWidth = 300f;
+
     private static void SetNumber(GameObject button, int levelIndex)
     {
         var text = NumberText(button);
-        if (text != null) text.text = levelIndex.ToString(CultureInfo.InvariantCulture);
+        if (text == null) return;
+        text.text = levelIndex.ToString(CultureInfo.InvariantCulture);
+        // Longer numbers (a big stored progress) get smaller type so they stay inside their tile.
+        var digits = text.text.Length;
+        text.fontSize = digits <= 4 ? NumberFontSize : LongNumberWidth / digits;
     }
 
     private static void SetSprite(GameObject button, Sprite sprite)
