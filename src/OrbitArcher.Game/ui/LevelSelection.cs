@@ -33,6 +33,8 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The window moves once the view comes this many rows from its edge: more than a screen and a fast glide.</summary>
     private const int WindowMarginRows = 24;
 
+    private const int ScreenRows = 8;
+
     /// <summary>Space above the first row inside the content (the grid's top padding).</summary>
     private const int GridTop = 150;
 
@@ -239,7 +241,8 @@ public sealed class LevelSelection : Behaviour
             GameObject.Destroy(container.GetChild(i).gameObject);
         }
 
-        var first = (long)viewTopRow - WindowRows / 2 + WindowMarginRows / 4;
+        // The view (about 8 rows at the reference height) sits in the middle of the window.
+        var first = (long)viewTopRow - (WindowRows - ScreenRows) / 2;
         first = Math.Clamp(first, 0, Math.Max(0, GridRows - WindowRows));
         var moved = (int)first - windowFirstRow;
         windowFirstRow = (int)first;
