@@ -22,7 +22,9 @@ public static class Runtime
 {
     private static readonly List<Behaviour> updatables = new(256);
     private static readonly List<Behaviour> pendingStart = new(64);
-    private static readonly List<GameObject> destroyQueue = new();
+    private static List<GameObject> destroyQueue = new();
+    private static List<GameObject> destroyBatch = new();
+    private static readonly Stack<List<Transform>> childListPool = new();
     private static readonly List<GameObject> built = new();
     private static int buildDepth;
     private static bool updatablesDirty;
@@ -71,6 +73,7 @@ public static class Runtime
         updatables.Clear();
         pendingStart.Clear();
         destroyQueue.Clear();
+        destroyBatch.Clear();
         built.Clear();
         buildDepth = 0;
         Scheduler.Reset();
@@ -138,14 +141,14 @@ public static class Runtime
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, b.Awake);
+            Call(b, Lifecycle.Awake);
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enableNotified)
         {
             b.enableNotified = true;
             if (!b.started) pendingStart.Add(b);
-            Guard(b, b.OnEnable);
+            Call(b, Lifecycle.OnEnable);
         }
     }
 
@@ -172,7 +175,7 @@ public static class Runtime
             if (b.enableNotified)
             {
                 b.enableNotified = false;
-                Guard(b, b.OnDisable);
+                Call(b, Lifecycle.OnDisable);
             }
         }
         var children = go.transform.children;
@@ -191,7 +194,7 @@ public static class Runtime
     {
         if (!b.enableNotified) return;
         b.enableNotified = false;
-        Guard(b, b.OnDisable);
+        Call(b, Lifecycle.OnDisable);
     }
 
     // ---- per-frame phases ----
@@ -204,7 +207,7 @@ public static class Runtime
             var b = pendingStart[i];
             if (b.started || b.destroyed || !b.enableNotified) continue;
             b.started = true;
-            Guard(b, b.Start);
+            Call(b, Lifecycle.Start);
         }
         pendingStart.RemoveAll(b => b.started || b.destroyed || !b.enableNotified);
     }
@@ -235,9 +238,10 @@ public static class Runtime
     {
         if (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in batch) DestroyImmediate(go);
+            // Objects destroyed while this batch goes are queued for the next one (the lists swap, no copy).
+            (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+            foreach (var go in destroyBatch) DestroyImmediate(go);
+            destroyBatch.Clear();
         }
         if (updatablesDirty)
         {
@@ -257,7 +261,12 @@ public static class Runtime
 
     private static void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        // A copy of the children, as an OnDestroy may re-parent; the copies are reused.
+        var children = childListPool.Count > 0 ? childListPool.Pop() : new List<Transform>();
+        children.AddRange(go.transform.children);
+        foreach (var child in children) DestroyTree(child.gameObject);
+        children.Clear();
+        childListPool.Push(children);
         foreach (var c in go.components)
         {
             if (c.destroyed) continue;
@@ -265,7 +274,7 @@ public static class Runtime
             if (c is Behaviour b)
             {
                 Scheduler.Forget(b);
-                if (b.awoken) Guard(b, b.OnDestroy);
+                if (b.awoken) Call(b, Lifecycle.OnDestroy);
             }
             c.OnDetached();
         }
@@ -273,6 +282,25 @@ public static class Runtime
     }
 
     // ---- failures never stop the game: one log line per exception ----
+
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>A lifecycle call under the same guard as <see cref="Guard"/>, without making a delegate per call.</summary>
+    private static void Call(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.Awake(); break;
+                case Lifecycle.OnEnable: b.OnEnable(); break;
+                case Lifecycle.Start: b.Start(); break;
+                case Lifecycle.OnDisable: b.OnDisable(); break;
+                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Report(b, e); }
+    }
 
     internal static void Guard(Behaviour b, Action call)
     {

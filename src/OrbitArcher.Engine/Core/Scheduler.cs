@@ -16,7 +16,7 @@ internal static class Scheduler
     {
         public Behaviour target;
         public string name;
-        public Action action;
+        public NamedMethod method;
         public double due;
         public float repeat;
         public bool cancelled;
@@ -24,7 +24,7 @@ internal static class Scheduler
 
     private static readonly List<Routine> routines = new(64);
     private static readonly List<Invocation> invocations = new(64);
-    private static readonly Stack<Routine> routinePool = new();
+    private static readonly Stack<Invocation> invocationPool = new();
 
     // ---- routines ----
 
@@ -153,17 +153,19 @@ internal static class Scheduler
     {
         if (target.IsDestroyed) return;
         var method = MethodLookup.Find(target.GetType(), methodName);
-        if (method == null || method.GetParameters().Length != 0)
+        if (method == null || method.parameterCount != 0)
         {
             Log.Warning($"{target.GetType().Name}: no parameterless method named {methodName} to call later");
             return;
         }
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        invocations.Add(new Invocation
-        {
-            target = target, name = methodName, action = action,
-            due = Time.timeAsDouble + Math.Max(0f, delay), repeat = repeat,
-        });
+        var inv = invocationPool.Count > 0 ? invocationPool.Pop() : new Invocation();
+        inv.target = target;
+        inv.name = methodName;
+        inv.method = method;
+        inv.due = Time.timeAsDouble + Math.Max(0f, delay);
+        inv.repeat = repeat;
+        inv.cancelled = false;
+        invocations.Add(inv);
     }
 
     public static bool IsInvoking(Behaviour target, string name)
@@ -192,10 +194,24 @@ internal static class Scheduler
             if (now + Epsilon < inv.due) continue;
             if (inv.repeat >= 0) inv.due += Math.Max(inv.repeat, 1e-4f);
             else { inv.cancelled = true; any = true; }
-            try { inv.action(); }
+            try { inv.method.Call(inv.target, null); }
             catch (Exception e) { Runtime.Report(inv.target, e); }
         }
-        if (any) invocations.RemoveAll(x => x.cancelled);
+        if (!any) return;
+        // Ended calls go back to the pool; the list keeps the order of the rest.
+        int kept = 0;
+        for (int i = 0; i < invocations.Count; i++)
+        {
+            var inv = invocations[i];
+            if (inv.cancelled)
+            {
+                inv.target = null;
+                inv.method = null;
+                invocationPool.Push(inv);
+            }
+            else invocations[kept++] = inv;
+        }
+        invocations.RemoveRange(kept, invocations.Count - kept);
     }
 
     /// <summary>Drops everything a destroyed behaviour had scheduled.</summary>
@@ -209,6 +225,6 @@ internal static class Scheduler
     {
         routines.Clear();
         invocations.Clear();
-        routinePool.Clear();
+        invocationPool.Clear();
     }
 }
