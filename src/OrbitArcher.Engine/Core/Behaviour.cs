@@ -180,11 +180,19 @@ internal sealed class NamedMethod
 
 internal static class MethodLookup
 {
-    private static readonly Dictionary<(Type, string), NamedMethod> cache = new();
+    // By type, then by name.
+    private static readonly Dictionary<Type, Dictionary<string, NamedMethod>> cache = new();
 
     public static NamedMethod Find(Type type, string name)
     {
-        if (cache.TryGetValue((type, name), out var found)) return found;
+        if (!cache.TryGetValue(type, out var byName)) cache[type] = byName = new Dictionary<string, NamedMethod>(StringComparer.Ordinal);
+        if (!byName.TryGetValue(name, out var found)) byName[name] = found = Search(type, name);
+        return found;
+    }
+
+    // Apart from Find: its query's closure would otherwise be made on every call, found or not.
+    private static NamedMethod Search(Type type, string name)
+    {
         MethodInfo m = null;
         // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
@@ -192,8 +200,6 @@ internal static class MethodLookup
                  .Where(x => x.Name == name && x.GetParameters().Length <= 1)
                  .OrderBy(x => x.GetParameters().Length)
                  .FirstOrDefault();
-        found = m == null ? null : new NamedMethod(m);
-        cache[(type, name)] = found;
-        return found;
+        return m == null ? null : new NamedMethod(m);
     }
 }

@@ -38,9 +38,19 @@ public sealed class ArrowPool : Behaviour
         return go.GetComponent<Arrow>();
     }
 
+    /// <summary>
+    /// Makes idle arrows until <paramref name="count"/> wait in the pool, so a level's throws take arrows
+    /// that exist already instead of making one mid-play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (arrowPool.Count < count) CoolDown(SpawnArrow());
+    }
+
     public void CoolDown(Arrow thisArrow)
     {
-        // Deactivating first also ends the arrow's settling routine, so a cancelled stick never counts.
+        // A settling window still open ends here, so a cancelled stick never counts.
+        thisArrow.CancelInvoke();
         thisArrow.gameObject.SetActive(false);
         var t = thisArrow.transform;
         t.SetParent(Container, true);
