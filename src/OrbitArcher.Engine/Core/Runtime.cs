@@ -55,13 +55,13 @@ public static class Runtime
     public static void SendApplicationPause(bool paused)
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, () => b.OnApplicationPause(paused));
+            Guard(b, () => b.CallOnApplicationPause(paused));
     }
 
     public static void SendApplicationQuit()
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, b.OnApplicationQuit);
+            Guard(b, b.CallOnApplicationQuit);
     }
 
     /// <summary>Forgets every object, routine, tween and input; tests call this between cases.</summary>
@@ -138,14 +138,14 @@ public static class Runtime
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, b.Awake);
+            Guard(b, b.CallAwake);
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enableNotified)
         {
             b.enableNotified = true;
             if (!b.started) pendingStart.Add(b);
-            Guard(b, b.OnEnable);
+            Guard(b, b.CallOnEnable);
         }
     }
 
@@ -172,7 +172,7 @@ public static class Runtime
             if (b.enableNotified)
             {
                 b.enableNotified = false;
-                Guard(b, b.OnDisable);
+                Guard(b, b.CallOnDisable);
             }
         }
         var children = go.transform.children;
@@ -191,7 +191,7 @@ public static class Runtime
     {
         if (!b.enableNotified) return;
         b.enableNotified = false;
-        Guard(b, b.OnDisable);
+        Guard(b, b.CallOnDisable);
     }
 
     // ---- per-frame phases ----
@@ -204,7 +204,7 @@ public static class Runtime
             var b = pendingStart[i];
             if (b.started || b.destroyed || !b.enableNotified) continue;
             b.started = true;
-            Guard(b, b.Start);
+            Guard(b, b.CallStart);
         }
         pendingStart.RemoveAll(b => b.started || b.destroyed || !b.enableNotified);
     }
@@ -217,7 +217,7 @@ public static class Runtime
             var b = updatables[i];
             if (b.destroyed) { updatablesDirty = true; continue; }
             if (!b.started || !b.enableNotified || !b.enabled) continue;
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception e) { Report(b, e); }
         }
     }
@@ -265,7 +265,7 @@ public static class Runtime
             if (c is Behaviour b)
             {
                 Scheduler.Forget(b);
-                if (b.awoken) Guard(b, b.OnDestroy);
+                if (b.awoken) Guard(b, b.CallOnDestroy);
             }
             c.OnDetached();
         }

@@ -168,8 +168,8 @@ public static class Physics2D
             if (r.destroyed || !self.gameObject.activeInHierarchy) break;
             try
             {
-                if (trigger) r.OnTriggerEnter2D(other);
-                else r.OnCollisionEnter2D(collision);
+                if (trigger) r.CallOnTriggerEnter2D(other);
+                else r.CallOnCollisionEnter2D(collision);
             }
             catch (Exception e) { Runtime.Report(r, e); }
         }

@@ -19,7 +19,7 @@ public sealed class Animator : Behaviour
         elapsed = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (playing == null) return;
         elapsed += Time.deltaTime;

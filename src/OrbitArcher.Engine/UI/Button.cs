@@ -33,12 +33,12 @@ public sealed class Button : Behaviour
     /// <summary>Whether a click would act now: the flag, the component and every canvas group above allow it.</summary>
     public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowsInteraction(transform);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (targetGraphicField == null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable() => isPressed = false;
+    protected override void OnDisable() => isPressed = false;
 
     internal Color CurrentTint(bool groupsAllow)
     {

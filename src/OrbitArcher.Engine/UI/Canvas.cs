@@ -112,7 +112,7 @@ public sealed class Canvas : Behaviour
         return found;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (transform is not RectTransform)
             Log.Error($"Canvas on '{name}' needs a UI object (GameObject.CreateUI); it will not draw.");

@@ -34,17 +34,17 @@ public sealed class EventSystem : Behaviour
     /// <summary>The input field that typing goes into, if any.</summary>
     public InputField focusedField => focused;
 
-    protected internal override void Awake() => current = this;
-    protected internal override void OnEnable() => current = this;
+    protected override void Awake() => current = this;
+    protected override void OnEnable() => current = this;
 
-    protected internal override void OnDisable() => CancelPress();
+    protected override void OnDisable() => CancelPress();
 
     internal override void OnDetached()
     {
         if (current == this) current = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (current != this) return;
         var events = Input.PointerEvents;

@@ -57,9 +57,9 @@ public sealed class InputField : Behaviour
         onEndEdit.Invoke(textField);
     }
 
-    protected internal override void Start() => Show();
+    protected override void Start() => Show();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isFocused) return;
         var typed = Input.inputString;
@@ -80,7 +80,7 @@ public sealed class InputField : Behaviour
         if (Input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
     }
 
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected override void OnDisable() => DeactivateInputField();
 
     private bool Accepts(int length, char c)
     {

@@ -140,7 +140,7 @@ public sealed class ScrollRect : Behaviour
 
     // ---- per frame: glide, spring, clamp ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (content == null) return;
         float dt = Time.deltaTime;
@@ -194,7 +194,7 @@ public sealed class ScrollRect : Behaviour
         hasPrev = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isDragging = false;
         hasPrev = false;

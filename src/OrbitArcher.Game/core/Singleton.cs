@@ -33,7 +33,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
     /// <summary>Whether this manager registers itself at creation. The screen controller, the level progression and the input gate do not.</summary>
     protected virtual bool RegistersOnCreate => true;
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
         if (RegistersOnCreate)
         {

@@ -65,13 +65,13 @@ public sealed class SplashArtWarmUp : Behaviour
 
     public bool IsDone => next >= Pieces.Length;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startAt = Time.time + StartAfter;
         allocatedAtCollect = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsDone || Time.time < startAt) return;
         watch.Restart();

@@ -39,7 +39,7 @@ public sealed class LevelSelection : Behaviour
     public Color crossedTextColor = Color.White;
     public Color currentTextColor = Palette.Ink;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (hasInitialised) RefreshLevelSelection();
         else Invoke(nameof(PrepareLevelScreen), 0.2f);

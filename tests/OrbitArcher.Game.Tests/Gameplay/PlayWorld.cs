@@ -129,6 +129,30 @@ public sealed class PlayWorld : IDisposable
     }
 
     /// <summary>Turns the target so its arrows stand at these degrees from where they were placed.</summary>
+    /// <summary>
+    /// Lands thrown arrows in the target through the contact step, all in the same frame, as if each had
+    /// flown there between two frames: their colliders sit out one frame, then each arrow is put at
+    /// <c>degrees</c> round the target from the bottom, its collider deeper than a stuck arrow's (each a
+    /// quarter unit deeper than the one before) so the target's area is the only thing it touches, and the
+    /// next frame's contact step reports the entries.
+    /// </summary>
+    public void LandInTarget(params (Arrow arrow, float degrees)[] landings)
+    {
+        foreach (var (arrow, _) in landings) arrow.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>().enabled = false;
+        StepFrame();
+        var centre = Dot.transform.position;
+        float depth = 0.2f;
+        foreach (var (arrow, degrees) in landings)
+        {
+            float a = degrees * MathF.PI / 180f;
+            arrow.transform.eulerAngles = new Vector3(0, 0, degrees);
+            arrow.transform.position = new Vector3(centre.X - depth * MathF.Sin(a), centre.Y + depth * MathF.Cos(a), arrow.transform.position.Z);
+            depth += 0.25f;
+            arrow.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>().enabled = true;
+        }
+        StepFrame();
+    }
+
     public void TurnTargetTo(float degrees) => Dot.transform.localEulerAngles = new Vector3(0, 0, degrees);
 
     public List<Arrow> ActiveArrows() => GameObject.FindObjectsOfType<Arrow>();
