@@ -232,7 +232,7 @@ public sealed class UiRenderer : IDisposable
         float lineHeight = font.LineHeight;
         float blockHeight = lineHeight * layout.Lines.Count;
 
-        float fy = VerticalFraction(t.alignment), fx = HorizontalFraction(t.alignment);
+        float fy = t.alignment.Vertical(), fx = t.alignment.Horizontal();
         float y = r.y + (r.height - blockHeight) * fy;
         var color = ItemColor(in item);
         BeginBatch();
@@ -243,20 +243,6 @@ public sealed class UiRenderer : IDisposable
             font.DrawText(batch, layout.Lines[i], new XnaVector2(MathF.Round(x), MathF.Round(y + i * lineHeight)), color);
         }
     }
-
-    private static float HorizontalFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0.5f,
-    };
-
-    private static float VerticalFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0.5f,
-    };
 
     public void Dispose()
     {
