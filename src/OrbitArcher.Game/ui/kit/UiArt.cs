@@ -104,7 +104,6 @@ public static class UiArt
     public static Sprite IconLevels => Icon("levels", DrawLevels);
     public static Sprite IconBack => Icon("back", DrawBack);
     public static Sprite IconClose => Icon("close", DrawClose);
-    public static Sprite IconLock => Icon("lock", DrawLock);
     public static Sprite IconRewardedVideo => Icon("rewarded", DrawRewardedVideo);
     public static Sprite IconSoundOn => Icon("sound-on", c => DrawSound(c, on: true));
     public static Sprite IconSoundOff => Icon("sound-off", c => DrawSound(c, on: false));
