@@ -14,6 +14,9 @@ namespace OrbitArcher.Desktop;
 /// <summary>The program's entry: reads the command line, prepares the player's data and opens the window.</summary>
 public static class Program
 {
+    /// <summary>The name of the player's data folder in the per-user data location.</summary>
+    public const string DataFolderName = "OrbitArcher";
+
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
@@ -29,12 +32,12 @@ public static class Program
         using var logFile = OpenLog(options.LogPath);
         if (logFile == null && options.LogPath != null) return 1;
 
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        string dataDir = DataDirectory.Resolve(DataFolderName, options.DataDir);
         if (options.Command == "report") return Report(dataDir);
 
         Application.isDebugBuild = options.Development;
         Application.version = VersionString();
-        Application.identifier = Metadata("PackageIdentifier") ?? Application.identifier;
+        Application.identifier = Metadata("PackageIdentifier") ?? "";
         Application.persistentDataPath = dataDir;
         // Besides web addresses, only the app-link schemes the game's own link settings name may be opened.
         // The settings are read when the first link is opened: parsing them costs start-up time.

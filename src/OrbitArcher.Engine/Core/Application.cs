@@ -8,7 +8,8 @@ public static class Application
 {
     public static bool isDebugBuild;
     public static string version = "1.0.0";
-    public static string identifier = "com.orbitarcher.game";
+    /// <summary>The package identifier, as the host reads it from the app's own settings.</summary>
+    public static string identifier = "";
     public static string persistentDataPath = "";
     public static int targetFrameRate = 60;
     public static bool isQuitting { get; private set; }
