@@ -24,7 +24,6 @@ internal static class Scheduler
 
     private static readonly List<Routine> routines = new(64);
     private static readonly List<Invocation> invocations = new(64);
-    private static readonly Stack<Routine> routinePool = new();
 
     // ---- routines ----
 
@@ -75,6 +74,13 @@ internal static class Scheduler
             case WaitWhile w: r.until = w.condition; r.untilValue = false; break;
             case Routine child: Await(r, child); break;
             case IEnumerator nested: Await(r, StartRoutine(r.owner, nested, null)); break;
+            default:
+                // A number or anything else that is not a wait resumes next frame, like null; that is
+                // almost always a mistake (a float meant as seconds), so development runs say so.
+                if (Application.isDebugBuild)
+                    Log.Error($"{r.owner.GetType().Name} on '{r.owner.gameObject?.name}': routine {r.name ?? r.body.GetType().Name} " +
+                              $"yielded {r.body.Current.GetType().Name}, which is not a wait; it goes on next frame");
+                break;
         }
     }
 
@@ -209,6 +215,5 @@ internal static class Scheduler
     {
         routines.Clear();
         invocations.Clear();
-        routinePool.Clear();
     }
 }
