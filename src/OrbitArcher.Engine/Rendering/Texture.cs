@@ -39,13 +39,6 @@ public sealed class Texture
         this.name = name;
     }
 
-    /// <summary>Call after changing <see cref="rgba"/> so the host uploads it again.</summary>
-    public void MarkChanged()
-    {
-        if (rgba == null) throw new InvalidOperationException($"texture '{name}' has released its pixels and cannot change");
-        version++;
-    }
-
     /// <summary>
     /// Promises that the game will not read or change these pixels again, so a host may drop them once
     /// uploaded (headless runs keep them: nothing is uploaded there). Use it for art painted once at start-up.

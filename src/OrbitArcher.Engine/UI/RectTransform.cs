@@ -97,18 +97,6 @@ public class RectTransform : Transform
         }
     }
 
-    /// <summary>
-    /// This rectangle in canvas units (origin at the canvas's lower-left corner, y up), with the local
-    /// scales above it applied. Returns false when the object is not under a canvas.
-    /// </summary>
-    public bool TryGetCanvasRect(out RectF canvasRect)
-    {
-        canvasRect = default;
-        if (!UILayout.TryGetFrame(this, out var frame, out _)) return false;
-        canvasRect = UILayout.CanvasRect(in frame);
-        return true;
-    }
-
     /// <summary>This rectangle in window pixels (origin top-left, y down), as drawn and hit-tested.</summary>
     public bool TryGetScreenRect(out RectF screenRect)
     {

@@ -49,7 +49,4 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     /// <summary>The manager's own Awake work, after registration.</summary>
     protected virtual void OnAwake() { }
-
-    /// <summary>Forgets the registered instance (tests load fresh scenes).</summary>
-    internal static void ForgetInstance() => instance = null;
 }
