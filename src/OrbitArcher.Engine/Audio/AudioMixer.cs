@@ -8,10 +8,18 @@ namespace OrbitArcher.Engine.Audio;
 /// </summary>
 public static class AudioMixer
 {
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<AudioSource> sources = new(16);
+        internal readonly Voice[] voices = new Voice[MaxOneShotVoices];
+        internal long nextSerial;
+    }
+
     public const int SampleRate = AudioClip.OutputFrequency;
     public const int MaxOneShotVoices = 32;
 
-    private struct Voice
+    internal struct Voice
     {
         public AudioSource source;
         public AudioClip clip;
@@ -20,9 +28,9 @@ public static class AudioMixer
         public long serial; // start order, to find the oldest
     }
 
-    private static readonly List<AudioSource> sources = new(16);
-    private static readonly Voice[] voices = new Voice[MaxOneShotVoices];
-    private static long nextSerial;
+    private static List<AudioSource> sources => EngineWorld.Current.mixer.sources;
+    private static Voice[] voices => EngineWorld.Current.mixer.voices;
+    private static ref long nextSerial => ref EngineWorld.Current.mixer.nextSerial;
 
     /// <summary>One-shot voices playing or held by an inactive source.</summary>
     public static int activeOneShots
@@ -165,12 +173,9 @@ public static class AudioMixer
         v = default;
     }
 
-    /// <summary>Forgets every source and voice, so tests start from silence.</summary>
-    internal static void ResetForTests()
+    /// <summary>The sources of a world being replaced forget it, so they can join the next world's mixer.</summary>
+    internal static void ReleaseSources()
     {
         foreach (var s in sources) { s.registered = false; s.oneShotCount = 0; }
-        sources.Clear();
-        Array.Clear(voices);
-        AudioListener.volume = 1f;
     }
 }

@@ -9,10 +9,17 @@ namespace OrbitArcher.Engine;
 /// </summary>
 internal static class Scheduler
 {
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Routine> routines = new(64);
+        internal readonly List<Invocation> invocations = new(64);
+    }
+
     // Game time is a sum of float frame times; this slack keeps "wait 0.3 s" from slipping a frame.
     private const double Epsilon = 1e-5;
 
-    private sealed class Invocation
+    internal sealed class Invocation
     {
         public Behaviour target;
         public string name;
@@ -22,8 +29,8 @@ internal static class Scheduler
         public bool cancelled;
     }
 
-    private static readonly List<Routine> routines = new(64);
-    private static readonly List<Invocation> invocations = new(64);
+    private static List<Routine> routines => EngineWorld.Current.scheduler.routines;
+    private static List<Invocation> invocations => EngineWorld.Current.scheduler.invocations;
 
     // ---- routines ----
 
@@ -209,11 +216,5 @@ internal static class Scheduler
     {
         StopRoutines(b, null);
         CancelInvoke(b, null);
-    }
-
-    public static void Reset()
-    {
-        routines.Clear();
-        invocations.Clear();
     }
 }

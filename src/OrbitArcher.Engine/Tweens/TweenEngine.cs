@@ -9,12 +9,20 @@ namespace OrbitArcher.Engine.Tweens;
 /// </summary>
 public static class TweenEngine
 {
-    private static readonly List<Tween> active = new(64);
-    private static readonly Stack<Tween> pool = new(64);
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Tween> active = new(64);
+        internal readonly Stack<Tween> pool = new(64);
+        internal double? chainStart;
+    }
+
+    private static List<Tween> active => EngineWorld.Current.tweens.active;
+    private static Stack<Tween> pool => EngineWorld.Current.tweens.pool;
 
     // While a completion handler runs: the moment its tween ended. A tween started from the handler
     // starts then rather than at this frame's time, so chained tweens keep an exact timeline.
-    private static double? chainStart;
+    private static ref double? chainStart => ref EngineWorld.Current.tweens.chainStart;
 
     private static double StartTime => chainStart ?? Time.timeAsDouble;
 
@@ -140,16 +148,5 @@ public static class TweenEngine
     {
         foreach (var t in active) if (t.alive && ReferenceEquals(t.target, target)) return true;
         return false;
-    }
-
-    internal static void Reset()
-    {
-        foreach (var t in active)
-        {
-            if (t.alive) Release(t);
-            pool.Push(t);
-        }
-        active.Clear();
-        chainStart = null;
     }
 }
