@@ -4,6 +4,7 @@ using OrbitArcher.Game.progression;
 using OrbitArcher.Services.Ads;
 using OrbitArcher.Game.Tests.Support;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 
