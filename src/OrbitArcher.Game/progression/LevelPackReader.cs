@@ -12,11 +12,19 @@ namespace OrbitArcher.Game.progression;
 /// Reads a level pack from its data file: {"allLevels": [ {every field of a level}, … ]}. Every field of
 /// every level must be present with the right kind of value (the fields are those of <see cref="Level"/>,
 /// read by the generated <see cref="LevelPackJson"/>), each level needs at least one arrow to throw, and
-/// no count may be negative. A pack that breaks any of this is refused whole, with the file and the
-/// first problem in one log line, so the caller can fall back.
+/// no count may be negative. Values that would break play are refused too: more pre-stuck arrows than
+/// <see cref="MaxInitialDot"/> (a full target holds about 90; the contact step and the benchmarks are sized
+/// for 200) and turning speeds beyond <see cref="MaxTurningSpeed"/> either way (the target would spin to
+/// nothing). The shipped packs use at most 13 arrows and 274 degrees per second. A pack that breaks any of
+/// this is refused whole, with the file and the first problem in one log line, so the caller can fall back.
 /// </summary>
 public static class LevelPackReader
 {
+    public const int MaxInitialDot = 200;
+
+    /// <summary>Degrees per second: ten turns a second, far past anything playable.</summary>
+    public const float MaxTurningSpeed = 3600f;
+
     /// <summary>Where the pack files live inside the game's assets.</summary>
     public const string Folder = "levels/";
 
@@ -87,8 +95,15 @@ public static class LevelPackReader
             return $"level {number}: \"playingDot\" is {level.playingDot.ToString(CultureInfo.InvariantCulture)}, below 1";
         if (level.initialDot < 0)
             return $"level {number}: \"initialDot\" is negative";
-        return null;
+        if (level.initialDot > MaxInitialDot)
+            return $"level {number}: \"initialDot\" is {level.initialDot.ToString(CultureInfo.InvariantCulture)}, above {MaxInitialDot.ToString(CultureInfo.InvariantCulture)}";
+        return SpeedOutOfRange(level.rotationalSpeed, "rotationalSpeed", number)
+            ?? SpeedOutOfRange(level.newRotationalSpeed, "newRotationalSpeed", number);
     }
+
+    private static string SpeedOutOfRange(float speed, string field, int number) =>
+        Math.Abs(speed) <= MaxTurningSpeed ? null
+            : $"level {number}: \"{field}\" is {speed.ToString("R", CultureInfo.InvariantCulture)}, outside -{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)}..{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)} degrees per second";
 
     private static IList<JsonPropertyInfo> LevelFields => LevelPackJson.Default.Level.Properties;
 

@@ -71,6 +71,25 @@ public sealed class GameHarness : SteppedWorld
     /// <summary>The fake ad network moves on once per frame, after the engine.</summary>
     protected override void AfterFrame() => Ads?.Tick();
 
+    /// <summary>Frames of <paramref name="frameTime"/> seconds (a slower or faster machine) until <paramref name="seconds"/> have passed.</summary>
+    public void StepAt(float frameTime, float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / frameTime);
+        for (var i = 0; i < frames; i++) StepFrameOf(frameTime);
+    }
+
+    /// <summary>Like <see cref="StepUntil"/> with frames of <paramref name="frameTime"/> seconds.</summary>
+    public bool StepUntilAt(float frameTime, Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            StepFrameOf(frameTime);
+        }
+        return condition();
+    }
+
     // ---- input ----
 
     /// <summary>A tap for play (no pointer, so it presses no button), seen in the next frame.</summary>

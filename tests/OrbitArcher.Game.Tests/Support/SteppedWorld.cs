@@ -25,9 +25,12 @@ public abstract class SteppedWorld : IDisposable
     public float Now => Time.time;
 
     /// <summary>Runs one frame of 1/60 s.</summary>
-    public void StepFrame()
+    public void StepFrame() => StepFrameOf(FrameTime);
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (a slower or faster machine).</summary>
+    public void StepFrameOf(float frameTime)
     {
-        Runtime.Step(FrameTime);
+        Runtime.Step(frameTime);
         AfterFrame();
     }
 
