@@ -204,6 +204,7 @@ public static class Runtime
 
     private static void RunStarts()
     {
+        var pendingStart = Runtime.pendingStart; // read once: this runs every frame
         if (pendingStart.Count == 0) return;
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -217,6 +218,7 @@ public static class Runtime
 
     private static void RunUpdates()
     {
+        var updatables = Runtime.updatables; // read once: this runs every frame
         int count = updatables.Count;
         for (int i = 0; i < count; i++)
         {

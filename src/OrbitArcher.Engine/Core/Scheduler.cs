@@ -112,6 +112,7 @@ internal static class Scheduler
 
     public static void RunRoutines()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         int count = routines.Count;
         var now = Time.timeAsDouble;
         for (int i = 0; i < count; i++)
@@ -135,6 +136,7 @@ internal static class Scheduler
 
     public static void RunEndOfFrame()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -149,6 +151,7 @@ internal static class Scheduler
 
     private static void Compact()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         for (int i = routines.Count - 1; i >= 0; i--)
             if (routines[i].finished) routines.RemoveAt(i);
     }
@@ -194,6 +197,7 @@ internal static class Scheduler
 
     public static void RunDelayedCalls()
     {
+        var invocations = Scheduler.invocations; // read once: this runs every frame
         int count = invocations.Count;
         var now = Time.timeAsDouble;
         bool any = false;

@@ -83,6 +83,7 @@ public static class Physics2D
 
     internal static void Step()
     {
+        var colliders = Physics2D.colliders; var pending = Physics2D.pending; // read once: this runs every frame
         int n = colliders.Count;
         if (centers.Length < n)
         {

@@ -67,6 +67,7 @@ public static class TweenEngine
 
     internal static void Step(float dt)
     {
+        var active = TweenEngine.active; // read once: this runs every frame
         var now = Time.timeAsDouble;
         int count = active.Count;
         bool anyDead = false;
