@@ -5,7 +5,7 @@ namespace OrbitArcher.Desktop.Tests;
 public class HostOptionsTests
 {
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var o = HostOptions.Parse(new[]
         {
@@ -29,7 +29,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void NoArgumentsPlayInThePortraitWindow()
+    public void No_arguments_play_in_the_portrait_window()
     {
         var o = HostOptions.Parse(Array.Empty<string>(), out var error);
         Assert.Null(error);
@@ -38,7 +38,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void ReportTakesOnlyTheDataFolder()
+    public void Report_takes_only_the_data_folder()
     {
         var o = HostOptions.Parse(new[] { "report", "--data-dir", "d" }, out var error);
         Assert.Null(error);
@@ -68,7 +68,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void HelpIsNotAnError()
+    public void Help_is_not_an_error()
     {
         Assert.Null(HostOptions.Parse(new[] { "--help" }, out var error));
         Assert.Equal("", error);
