@@ -166,11 +166,11 @@ public sealed class UiRenderer : IDisposable
 
         BeginBatch();
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            Patch(tex, s, dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row], color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Patch(tex, s, dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row], color);
+            }
     }
 
     /// <summary>A clock-hand fill: the visible sector as a triangle fan, textured by each point's place in the rectangle.</summary>

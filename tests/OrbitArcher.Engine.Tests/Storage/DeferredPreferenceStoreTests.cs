@@ -23,7 +23,7 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
     private long StoredInt(string key)
     {
         using var outsider = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         outsider.Open();
         using var command = outsider.CreateCommand();
         command.CommandText = "SELECT value FROM prefs WHERE key = $key";

@@ -16,7 +16,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadOnly)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = path, Mode = mode, Pooling = false }.ToString());
+        { DataSource = path, Mode = mode, Pooling = false }.ToString());
         connection.Open();
         return connection;
     }
