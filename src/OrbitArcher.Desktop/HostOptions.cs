@@ -74,10 +74,10 @@ public sealed class HostOptions
         text.Append("usage: OrbitArcher [options]\n");
         text.Append("       OrbitArcher report");
         foreach (var option in Options)
-            if (option.InReport) text.Append($" [{Synopsis(option)}]");
+            if (option.InReport) text.Append(CultureInfo.InvariantCulture, $" [{Synopsis(option)}]");
         text.Append("\noptions:\n");
-        foreach (var option in Options) text.Append($"  {Synopsis(option),-22} {option.Help}\n");
-        text.Append($"  {HelpOption,-22} show this text\n");
+        foreach (var option in Options) text.Append(CultureInfo.InvariantCulture, $"  {Synopsis(option),-22} {option.Help}\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {HelpOption,-22} show this text\n");
         return text.ToString();
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using GameWindow = Microsoft.Xna.Framework.GameWindow;
 using Microsoft.Xna.Framework.Input;
 using OrbitArcher.Engine;
 using EngineInput = OrbitArcher.Engine.Input;
+using GameWindow = Microsoft.Xna.Framework.GameWindow;
 
 namespace OrbitArcher.Desktop.Input;
 

@@ -1,8 +1,8 @@
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.progression;
-using OrbitArcher.Services.Ads;
 using OrbitArcher.Game.Tests.Support;
+using OrbitArcher.Services.Ads;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
 using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
