@@ -96,7 +96,7 @@ public static class AudioMixer
     /// Returns true when a clip that does not loop has reached its end.</summary>
     private static bool MixClip(Span<float> output, int frames, AudioClip clip, ref int position, bool loop, float from, float to)
     {
-        var data = clip.samples;
+        var data = clip.samples!; // read only when the clip is not 16-bit, and then it holds floats
         var pcm = clip.pcm16; // 16-bit clips are turned into floats sample by sample, so nothing is allocated
         var length = clip.frameCount;
         if (length == 0) return !loop;

@@ -28,7 +28,7 @@ public static class Application
     public static Func<string, bool> SchemeHandlerQuery = _ => false;
 
     /// <summary>Called when the game asks to quit; the host closes the window.</summary>
-    public static Action QuitHandler;
+    public static Action? QuitHandler;
 
     public static void OpenURL(string url) => UrlOpener?.Invoke(url);
 

@@ -70,10 +70,10 @@ public abstract class Behaviour : Component
     // ---- timed routines ----
 
     /// <summary>Starts a routine at once; it runs to its first yield before this returns.</summary>
-    public Routine StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
+    public Routine? StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
 
     /// <summary>Starts the routine method of this name (so it can later be stopped by that name).</summary>
-    public Routine StartCoroutine(string methodName, object argument = null)
+    public Routine? StartCoroutine(string methodName, object? argument = null)
     {
         var method = MethodLookup.Find(GetType(), methodName);
         if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
@@ -104,7 +104,7 @@ public abstract class Behaviour : Component
 
     // ---- lookup of scene objects (the game reaches scene objects this way) ----
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
 
     internal static bool OverridesUpdate(Type type) => UpdateOverride.Get(type);
@@ -125,11 +125,11 @@ public abstract class Behaviour : Component
 
 internal static class MethodLookup
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> cache = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
 
-    public static MethodInfo Find(Type type, string name)
+    public static MethodInfo? Find(Type type, string name)
     {
-        if (cache.TryGetValue((type, name), out var m)) return m;
+        if (cache.TryGetValue((type, name), out MethodInfo? m)) return m;
         // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
             m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)

@@ -12,14 +12,14 @@ public static class SceneManager
     {
         internal Scene active = new("Untitled");
         internal Scene persistent = new("DontDestroyOnLoad");
-        internal string pendingLoad;
-        internal Action<Scene> sceneLoaded;
+        internal string? pendingLoad;
+        internal Action<Scene>? sceneLoaded;
     }
 
     private static readonly Dictionary<string, Action> builders = new();
     private static ref Scene active => ref EngineWorld.Current.scenes.active;
     private static ref Scene persistent => ref EngineWorld.Current.scenes.persistent;
-    private static ref string pendingLoad => ref EngineWorld.Current.scenes.pendingLoad;
+    private static ref string? pendingLoad => ref EngineWorld.Current.scenes.pendingLoad;
 
     public static Scene ActiveScene => active;
 

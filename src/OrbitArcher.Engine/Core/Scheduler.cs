@@ -21,9 +21,9 @@ internal static class Scheduler
 
     internal sealed class Invocation
     {
-        public Behaviour target;
-        public string name;
-        public Action action;
+        public required Behaviour target;
+        public required string name;
+        public required Action action;
         public double due;
         public float repeat;
         public bool cancelled;
@@ -34,25 +34,25 @@ internal static class Scheduler
 
     // ---- routines ----
 
-    public static Routine StartRoutine(Behaviour owner, IEnumerator body, string name)
+    public static Routine? StartRoutine(Behaviour owner, IEnumerator body, string? name)
     {
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine {name ?? body.GetType().Name} not started: '{owner.gameObject?.name}' is inactive");
             return null;
         }
-        var r = new Routine { owner = owner, body = body, name = name };
+        var r = new Routine(owner, body, name);
         routines.Add(r);
         Advance(r);
         return r;
     }
 
-    public static void StopRoutine(Routine r)
+    public static void StopRoutine(Routine? r)
     {
         if (r != null) r.finished = true;
     }
 
-    public static void StopRoutines(Behaviour owner, string name)
+    public static void StopRoutines(Behaviour owner, string? name)
     {
         for (int i = 0; i < routines.Count; i++)
         {
@@ -91,7 +91,7 @@ internal static class Scheduler
         }
     }
 
-    private static void Await(Routine r, Routine child)
+    private static void Await(Routine r, Routine? child)
     {
         r.child = child;
         if (child != null && !child.finished) child.waiter = r;
@@ -156,7 +156,7 @@ internal static class Scheduler
             if (routines[i].finished) routines.RemoveAt(i);
     }
 
-    public static int RunningRoutineCount(Behaviour owner, string name)
+    public static int RunningRoutineCount(Behaviour owner, string? name)
     {
         int n = 0;
         foreach (var r in routines) if (!r.finished && r.owner == owner && (name == null || r.name == name)) n++;
@@ -182,14 +182,14 @@ internal static class Scheduler
         });
     }
 
-    public static bool IsInvoking(Behaviour target, string name)
+    public static bool IsInvoking(Behaviour target, string? name)
     {
         foreach (var inv in invocations)
             if (!inv.cancelled && inv.target == target && (name == null || inv.name == name)) return true;
         return false;
     }
 
-    public static void CancelInvoke(Behaviour target, string name)
+    public static void CancelInvoke(Behaviour target, string? name)
     {
         foreach (var inv in invocations)
             if (inv.target == target && (name == null || inv.name == name)) inv.cancelled = true;

@@ -178,7 +178,7 @@ public static class Physics2D
         if (self.destroyed || !self.gameObject.activeInHierarchy) return;
         receivers.Clear();
         self.gameObject.GetComponents(receivers);
-        Collision2D collision = trigger ? null : new Collision2D(other, self);
+        Collision2D? collision = trigger ? null : new Collision2D(other, self);
         for (int i = 0; i < receivers.Count; i++)
         {
             var r = receivers[i];
@@ -186,7 +186,7 @@ public static class Physics2D
             try
             {
                 if (trigger) r.CallOnTriggerEnter2D(other);
-                else r.CallOnCollisionEnter2D(collision);
+                else r.CallOnCollisionEnter2D(collision!);
             }
             catch (Exception e) { Runtime.Report(r, e); }
         }

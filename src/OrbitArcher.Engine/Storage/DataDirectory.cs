@@ -12,14 +12,14 @@ public static class DataDirectory
     /// on Windows <c>%APPDATA%\APP</c>; when none of those is known, <c>&lt;temp&gt;/APP-&lt;user&gt;</c>.
     /// Does not create the directory. Never throws.
     /// </summary>
-    public static string Resolve(string appFolder, string overrideDir) => Resolve(appFolder, overrideDir, Environment.GetEnvironmentVariable,
+    public static string Resolve(string appFolder, string? overrideDir) => Resolve(appFolder, overrideDir, Environment.GetEnvironmentVariable,
         CurrentPlatform(), Environment.GetFolderPath, Path.GetTempPath, () => Environment.UserName);
 
     internal enum Platform { Linux, MacOS, Windows }
 
     /// <summary>The same rules with the machine passed in, so tests need not change the process environment.</summary>
-    internal static string Resolve(string appFolder, string overrideDir, Func<string, string> getEnv, Platform platform,
-        Func<Environment.SpecialFolder, string> getFolder, Func<string> getTemp, Func<string> getUser)
+    internal static string Resolve(string appFolder, string? overrideDir, Func<string, string?> getEnv, Platform platform,
+        Func<Environment.SpecialFolder, string?> getFolder, Func<string?> getTemp, Func<string?> getUser)
     {
         try
         {
@@ -51,7 +51,7 @@ public static class DataDirectory
         }
     }
 
-    private static string TempFallback(string appFolder, Func<string> getTemp, Func<string> getUser)
+    private static string TempFallback(string appFolder, Func<string?> getTemp, Func<string?> getUser)
     {
         var temp = Try(getTemp);
         if (!IsAbsolute(temp)) temp = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? @"C:\Temp" : "/tmp";
@@ -59,7 +59,7 @@ public static class DataDirectory
     }
 
     /// <summary>The user name becomes part of a path, so anything that is not a plain name character is replaced.</summary>
-    private static string SafeUserName(string user)
+    private static string SafeUserName(string? user)
     {
         if (string.IsNullOrWhiteSpace(user)) return "player";
         var chars = user.Trim().ToCharArray();
@@ -69,9 +69,9 @@ public static class DataDirectory
         return name.Trim('.').Length == 0 ? "player" : name;
     }
 
-    private static bool IsAbsolute(string path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path);
+    private static bool IsAbsolute([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path);
 
-    private static string Try(Func<string> get)
+    private static string? Try(Func<string?> get)
     {
         try { return get(); }
         catch (Exception) { return null; }

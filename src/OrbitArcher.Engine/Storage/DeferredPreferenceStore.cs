@@ -9,8 +9,8 @@ namespace OrbitArcher.Engine.Storage;
 /// </summary>
 public sealed class DeferredPreferenceStore : IPreferenceStore
 {
-    private Func<IPreferenceStore> open;
-    private IPreferenceStore store;
+    private Func<IPreferenceStore>? open;
+    private IPreferenceStore? store;
     private bool disposed;
 
     /// <param name="open">Makes the real store; called at most once.</param>
@@ -26,7 +26,8 @@ public sealed class DeferredPreferenceStore : IPreferenceStore
         if (disposed) throw new ObjectDisposedException(nameof(DeferredPreferenceStore));
         if (store == null)
         {
-            store = open() ?? throw new InvalidOperationException("the preference store's opener gave no store");
+            // Until the store is made the opener is there (disposing is checked above).
+            store = open!() ?? throw new InvalidOperationException("the preference store's opener gave no store");
             open = null;
         }
         return store;

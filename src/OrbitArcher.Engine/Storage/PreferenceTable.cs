@@ -17,7 +17,7 @@ internal sealed class PreferenceTable
         entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Float ? e.FloatValue : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.String ? e.Text : defaultValue;
+        entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.String ? e.Text ?? defaultValue : defaultValue;
 
     public bool HasKey(string key) => entries.ContainsKey(Check(key));
 

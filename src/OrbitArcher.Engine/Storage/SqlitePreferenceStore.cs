@@ -23,12 +23,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
     private readonly PreferenceTable mirror = new();
-    private SqliteConnection connection;
-    private SqliteCommand upsert;
-    private SqliteParameter upsertKey, upsertKind, upsertValue;
-    private SqliteCommand delete;
-    private SqliteParameter deleteKey;
-    private SqliteCommand deleteAll;
+    private SqliteConnection? connection;
+    // Made by Prepare() before Open hands the store out.
+    private SqliteCommand upsert = null!;
+    private SqliteParameter upsertKey = null!, upsertKind = null!, upsertValue = null!;
+    private SqliteCommand delete = null!;
+    private SqliteParameter deleteKey = null!;
+    private SqliteCommand deleteAll = null!;
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
@@ -63,7 +64,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
         if (File.Exists(path))
         {
-            string reason;
+            string? reason;
             try
             {
                 reason = CheckHeader(path);
@@ -174,7 +175,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// SQLite keeps text as UTF-8, which turns a lone surrogate into U+FFFD; keys and values are
     /// converted the same way up front so the mirror holds exactly what a later run will read.
     /// </summary>
-    private static string ForStorage(string text)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    private static string? ForStorage(string? text)
     {
         if (text == null) return null;
         foreach (var c in text)
@@ -252,7 +254,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// Recognises a file that is not a SQLite database at all before SQLite opens it, so that neither
     /// it nor a log beside it is touched (SQLite may discard a log it cannot pair with its file).
     /// </summary>
-    private static string CheckHeader(string path)
+    private static string? CheckHeader(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (file.Length == 0) return "empty file";
@@ -298,7 +300,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        using var select = connection.CreateCommand();
+        using var select = connection!.CreateCommand(); // loaded right after opening
         select.CommandText = "SELECT key, kind, typeof(value), value FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -326,7 +328,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void Prepare()
     {
-        upsert = connection.CreateCommand();
+        upsert = connection!.CreateCommand(); // prepared right after opening
         upsert.CommandText =
             "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
@@ -343,7 +345,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         deleteAll.CommandText = "DELETE FROM prefs";
     }
 
-    private static object Scalar(SqliteConnection connection, string sql)
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -52,7 +52,7 @@ public static class TweenEngine
         var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.customGet = get;
         t.customSet = set;
-        t.target = set.Target;
+        t.target = set.Target ?? set; // a static setter has no object; the delegate stands for it
         t.property = TweenProperty.Custom;
         t.to = new Vector3(to, 0, 0);
         t.duration = Math.Max(0f, duration);

@@ -14,12 +14,12 @@ public sealed class Button : Behaviour
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.7f, 0.7f, 0.7f, 1f);
 
-    private Graphic targetGraphicField;
+    private Graphic? targetGraphicField;
 
     /// <summary>Held down by the pointer right now.</summary>
     public bool isPressed { get; internal set; }
 
-    public Graphic targetGraphic
+    public Graphic? targetGraphic
     {
         get => targetGraphicField;
         set

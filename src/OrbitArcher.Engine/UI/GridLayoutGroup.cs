@@ -20,7 +20,7 @@ public sealed class GridLayoutGroup : Behaviour
     public TextAnchor childAlignment = TextAnchor.UpperCenter;
     public bool fitContentHeight;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>Number of columns for the current width and children.</summary>
     public int ColumnCount(float width)

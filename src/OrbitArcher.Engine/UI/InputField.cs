@@ -10,8 +10,8 @@ public sealed class InputField : Behaviour
 {
     private string textField = "";
 
-    public Text textComponent;
-    public Graphic placeholder;
+    public Text? textComponent;
+    public Graphic? placeholder;
     public ContentType contentType = ContentType.Standard;
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>

@@ -68,7 +68,7 @@ public class RectTransform : Transform
     internal Vector2 CanvasRootSize = new(1080, 1920);
 
     /// <summary>Set while a canvas sits on this object; a root canvas's rectangle is always the whole canvas.</summary>
-    internal Canvas canvas;
+    internal Canvas? canvas;
 
     public Vector2 size => canvas != null && !canvas.IsDestroyed && parent is not RectTransform
         ? canvas.size
