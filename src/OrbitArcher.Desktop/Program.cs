@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Engine;
@@ -7,6 +9,7 @@ using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
 using OrbitArcher.Game.startup;
+using OrbitArcher.Game.ui.kit;
 using OrbitArcher.Services.Events;
 
 namespace OrbitArcher.Desktop;
@@ -25,6 +28,13 @@ public static class Program
             Console.Error.Write(HostOptions.Usage);
             return 2;
         }
+
+        if (options.Command == "version")
+        {
+            Console.Out.WriteLine($"{HostGame.Title} {VersionString()}");
+            return 0;
+        }
+        if (options.IconExportDir != null) return ExportIcons(options.IconExportDir);
 
         using var logFile = OpenLog(options.LogPath);
         if (logFile == null && options.LogPath != null) return 1;
@@ -84,6 +94,12 @@ public static class Program
         try
         {
             using var game = new HostGame(options, scene, haptics, sinceStart, store);
+            // A desktop session that ends (or `kill`) asks the game to close: it saves its window and quits as on the close button.
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+            {
+                ctx.Cancel = true;
+                game.RequestQuit();
+            });
             game.Run();
         }
         finally
@@ -110,6 +126,25 @@ public static class Program
         catch (Exception e)
         {
             Log.Warning($"start-up profile not used: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the game's icon in every size desktops use as icon-SIZE.png files; the release packaging uses them.</summary>
+    private static int ExportIcons(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var icons = GameIcon.PaintAll();
+            foreach (var icon in icons)
+                PngWriter.Write(Path.Combine(folder, $"icon-{icon.width}.png"), icon.width, icon.height, icon.ToPixels());
+            Console.Out.WriteLine($"{icons.Count} icons written to {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"OrbitArcher: cannot write the icons to {folder}: {e.Message}");
+            return 1;
         }
     }
 
