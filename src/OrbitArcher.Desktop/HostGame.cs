@@ -327,6 +327,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        windowKeeper.Observe(w, h);
         gameView = GameView.Fit(w, h);
         EngineScreen.SetSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)

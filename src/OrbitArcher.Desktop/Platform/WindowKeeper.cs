@@ -20,6 +20,8 @@ public sealed class WindowKeeper
     private readonly bool placeFromStore;
     // The windowed rectangle to go back to; while windowed it is read from the window itself.
     private WindowPlacement windowed;
+    private (int, int) sizeBeforeSwitch;
+    private bool switchReported = true;
 
     public bool IsFullscreen => graphics.IsFullScreen;
 
@@ -43,6 +45,12 @@ public sealed class WindowKeeper
     /// <summary>Once the window exists: moves it to the remembered place, fitted onto today's displays.</summary>
     public void Restore()
     {
+        if (graphics.IsFullScreen)
+        {
+            // Opening fullscreen: the log says so once the window has its fullscreen size.
+            sizeBeforeSwitch = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            switchReported = false;
+        }
         if (!placeFromStore) { windowed = Current(); return; }
         var fitted = windowed.FitOnto(SdlVideo.UsableDisplayBounds(), SdlVideo.Frame(window.Handle));
         windowed = fitted;
@@ -74,7 +82,19 @@ public sealed class WindowKeeper
             window.Position = new Point(windowed.X, windowed.Y);
         }
         var pp = graphics.GraphicsDevice.PresentationParameters;
-        Log.Info($"{(graphics.IsFullScreen ? FullscreenLine : WindowedLine)} {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+        sizeBeforeSwitch = (pp.BackBufferWidth, pp.BackBufferHeight);
+        switchReported = false;
+    }
+
+    /// <summary>
+    /// Called each frame with the drawing size: the window system resizes the window a little after a switch,
+    /// and the log says so once the new size has arrived.
+    /// </summary>
+    public void Observe(int width, int height)
+    {
+        if (switchReported || (width, height) == sizeBeforeSwitch) return;
+        switchReported = true;
+        Log.Info($"{(graphics.IsFullScreen ? FullscreenLine : WindowedLine)} {width}x{height}");
     }
 
     /// <summary>Writes the placement for the next run; a folder that cannot be written only costs the memory of it.</summary>
