@@ -232,7 +232,10 @@ write_desktop_files() {
 for rid in "${RIDS[@]}"; do
   name="OrbitArcher-$VERSION-$rid"
   echo "release: building $name"
-  dotnet publish "$ROOT/src/OrbitArcher.Desktop/OrbitArcher.Desktop.csproj" -r "$rid" "${PUBLISH_PROPS[@]}" \
+  platform_props=()
+  # A Windows player starts the game from its icon: no console window behind it.
+  [[ "$rid" == win-* ]] && platform_props=(-p:OutputType=WinExe)
+  dotnet publish "$ROOT/src/OrbitArcher.Desktop/OrbitArcher.Desktop.csproj" -r "$rid" "${PUBLISH_PROPS[@]}" "${platform_props[@]}" \
     -p:Version="$VERSION" --artifacts-path "$BUILD" -nologo -v:quiet >"$OUT/publish-$rid.log" 2>&1 \
     || { tail -30 "$OUT/publish-$rid.log" >&2; die "dotnet publish for $rid failed (whole log: $OUT/publish-$rid.log)"; }
   published="$BUILD/publish/OrbitArcher.Desktop/release_$rid"

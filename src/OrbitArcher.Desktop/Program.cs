@@ -72,6 +72,7 @@ public static class Program
         });
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+        Log.Debug($"{RuntimeLine} .NET {Environment.Version} from {RuntimeEnvironment.GetRuntimeDirectory()}");
 
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
         string defaultScene = GameBoot.Configure(new GameLaunchOptions
@@ -110,6 +111,8 @@ public static class Program
     }
 
     public const string StartUpProfileName = "startup.jitprofile";
+    /// <summary>The start of the log line that says which runtime the game runs on (a release build carries its own).</summary>
+    public const string RuntimeLine = "runtime:";
 
     /// <summary>
     /// Each run notes which of the game's methods its start-up compiles, in the data folder; the next run

@@ -67,6 +67,9 @@ public sealed class WindowKeeper
     /// <summary>Borderless fullscreen on the window's display, or back to the window it was.</summary>
     public void Toggle()
     {
+        var pp = graphics.GraphicsDevice.PresentationParameters;
+        sizeBeforeSwitch = (pp.BackBufferWidth, pp.BackBufferHeight);
+        switchReported = false;
         if (!graphics.IsFullScreen)
         {
             windowed = Current();
@@ -81,9 +84,6 @@ public sealed class WindowKeeper
             graphics.ApplyChanges();
             window.Position = new Point(windowed.X, windowed.Y);
         }
-        var pp = graphics.GraphicsDevice.PresentationParameters;
-        sizeBeforeSwitch = (pp.BackBufferWidth, pp.BackBufferHeight);
-        switchReported = false;
     }
 
     /// <summary>
