@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the game's release archives, one per platform, each holding a self-contained build (no .NET install
 # needed), a player's read-me and the licences of everything shipped; the Linux one also holds a desktop
-# entry, the icon in every desktop size and a script that adds both to the player's menu.
+# entry, the icon in every desktop size and a script that adds both to the player's menu; the macOS ones hold
+# the game as an application bundle, and the Windows one a windowed executable that carries the icon.
 #
 #   tools/release.sh VERSION [RID...]
 #
@@ -176,8 +177,9 @@ write_readme() {
         echo "program from the internet: choose \"More info\", then \"Run anyway\"."
         ;;
       osx-*)
-        echo "Run ./OrbitArcher in this folder from Terminal. The first time, macOS may refuse a program"
-        echo "from the internet: open System Settings > Privacy & Security and choose \"Open Anyway\"."
+        echo "Drag \"Orbit Archer\" into Applications (or anywhere) and open it. The first time, macOS"
+        echo "refuses a game from the internet that is not from its store: open System Settings >"
+        echo "Privacy & Security and choose \"Open Anyway\"."
         ;;
     esac
     echo
@@ -190,7 +192,7 @@ write_readme() {
     echo "  Fullscreen on and off  F11 or Alt+Enter"
     echo
     echo "The window opens where you left it, at the size you left it."
-    echo "OrbitArcher --help lists the command-line options (--fullscreen, --size WxH, --version, ...)."
+    echo "Started from a terminal, OrbitArcher --help lists its options (--fullscreen, --size WxH, --version, ...)."
     echo
     echo "Your progress"
     echo "-------------"
@@ -211,21 +213,44 @@ write_readme() {
 
 write_desktop_files() {
   local app_dir=$1
-  # The icon is painted by the game's own art code; this build runs here, so it exports it.
-  local tmp="$OUT/icons-$VERSION"
-  rm -rf "$tmp"
-  "$app_dir/OrbitArcher" --icon-export "$tmp" >/dev/null || die "the build could not export its icons"
-  for png in "$tmp"/icon-*.png; do
+  for png in "$ICONS"/icon-*.png; do
     local size
     size=$(basename "$png" .png); size=${size#icon-}
     mkdir -p "$app_dir/icons/hicolor/${size}x${size}/apps"
     cp "$png" "$app_dir/icons/hicolor/${size}x${size}/apps/orbit-archer.png"
   done
-  rm -rf "$tmp"
   cp "$HERE/orbit-archer.desktop" "$app_dir/orbit-archer.desktop"
   cp "$HERE/install-desktop-entry.sh" "$app_dir/install-desktop-entry.sh"
   chmod +x "$app_dir/install-desktop-entry.sh"
 }
+
+# ---- macOS application bundle ----
+
+# Moves the game into "Orbit Archer.app" (what a Mac player double-clicks), beside the read-me and licences.
+make_app_bundle() {
+  local app_dir=$1
+  local bundle="$app_dir/Orbit Archer.app"
+  mkdir -p "$bundle/Contents/MacOS" "$bundle/Contents/Resources"
+  local item
+  for item in "$app_dir"/*; do
+    case "$(basename "$item")" in
+      README.txt|licenses|"Orbit Archer.app") ;;
+      *) mv "$item" "$bundle/Contents/MacOS/" ;;
+    esac
+  done
+  sed "s/{VERSION}/$VERSION/g" "$HERE/Info.plist" > "$bundle/Contents/Info.plist"
+  cp "$ICONS/icon.icns" "$bundle/Contents/Resources/OrbitArcher.icns"
+}
+
+# ---- the icon ----
+
+# Painted by the game's own art code: a build for this machine exports it, in every size and as icon.ico.
+ICONS="$OUT/icons"
+dotnet build "$ROOT/src/OrbitArcher.Desktop/OrbitArcher.Desktop.csproj" -c Release -p:Version="$VERSION" \
+  --artifacts-path "$BUILD" -nologo -v:quiet >"$OUT/build-icons.log" 2>&1 \
+  || { tail -30 "$OUT/build-icons.log" >&2; die "the build that paints the icon failed (whole log: $OUT/build-icons.log)"; }
+rm -rf "$ICONS"
+dotnet "$BUILD/bin/OrbitArcher.Desktop/release/OrbitArcher.dll" --icon-export "$ICONS" >/dev/null || die "the icon could not be exported"
 
 # ---- build and pack each platform ----
 
@@ -234,7 +259,8 @@ for rid in "${RIDS[@]}"; do
   echo "release: building $name"
   platform_props=()
   # A Windows player starts the game from its icon: no console window behind it.
-  [[ "$rid" == win-* ]] && platform_props=(-p:OutputType=WinExe)
+  # The executable carries the icon its file browser shows.
+  [[ "$rid" == win-* ]] && platform_props=(-p:WindowsRelease=true "-p:ReleaseIcon=$ICONS/icon.ico")
   dotnet publish "$ROOT/src/OrbitArcher.Desktop/OrbitArcher.Desktop.csproj" -r "$rid" "${PUBLISH_PROPS[@]}" "${platform_props[@]}" \
     -p:Version="$VERSION" --artifacts-path "$BUILD" -nologo -v:quiet >"$OUT/publish-$rid.log" 2>&1 \
     || { tail -30 "$OUT/publish-$rid.log" >&2; die "dotnet publish for $rid failed (whole log: $OUT/publish-$rid.log)"; }
@@ -252,6 +278,7 @@ for rid in "${RIDS[@]}"; do
       tar -czf "$archive" -C "$STAGE" "$name"
       ;;
     osx-*)
+      make_app_bundle "$app"
       archive="$OUT/$name.tar.gz"
       tar -czf "$archive" -C "$STAGE" "$name"
       ;;

@@ -49,7 +49,7 @@ public sealed class HostOptions
         "  --services-config FILE read the local analytics, remote-config and attribution settings from FILE\n" +
         "  --size WxH             window size in pixels (default: as the last run left it, else 540x960)\n" +
         "  --fullscreen           start fullscreen (F11 or Alt+Enter switches at any time)\n" +
-        "  --icon-export DIR      write the game's icon as PNG files, one per size, into DIR and quit\n" +
+        "  --icon-export DIR      write the game's icon as PNG files, one per size, icon.ico and icon.icns into DIR and quit\n" +
         "  --log FILE             also write the log to FILE\n" +
         "  --version              print the game's version and quit\n" +
         "  --help                 show this text\n";

@@ -132,16 +132,26 @@ public static class Program
         }
     }
 
-    /// <summary>Writes the game's icon in every size desktops use as icon-SIZE.png files; the release packaging uses them.</summary>
+    /// <summary>
+    /// Writes the game's icon in every size desktops use as icon-SIZE.png files, icon.ico for the Windows
+    /// executable and icon.icns for the macOS application; the release packaging uses them.
+    /// </summary>
     private static int ExportIcons(string folder)
     {
         try
         {
             Directory.CreateDirectory(folder);
             var icons = GameIcon.PaintAll();
+            var pngs = new List<(int size, byte[] png)>();
             foreach (var icon in icons)
-                PngWriter.Write(Path.Combine(folder, $"icon-{icon.width}.png"), icon.width, icon.height, icon.ToPixels());
-            Console.Out.WriteLine($"{icons.Count} icons written to {folder}");
+            {
+                var png = Path.Combine(folder, $"icon-{icon.width}.png");
+                PngWriter.Write(png, icon.width, icon.height, icon.ToPixels());
+                pngs.Add((icon.width, File.ReadAllBytes(png)));
+            }
+            IcoWriter.Write(Path.Combine(folder, "icon.ico"), pngs.Where(p => p.size <= 256).ToList());
+            IcnsWriter.Write(Path.Combine(folder, "icon.icns"), pngs);
+            Console.Out.WriteLine($"{icons.Count} icons, icon.ico and icon.icns written to {folder}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
