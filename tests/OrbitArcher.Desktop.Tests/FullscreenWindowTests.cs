@@ -66,6 +66,17 @@ public class FullscreenWindowTests : IClassFixture<ManagedDisplay>
         }
     }
 
+    [WindowFact(needsWindowManager: true)]
+    public void TheFullscreenOptionStartsFullscreenAndRemembersTheDefaultWindowToComeBackTo()
+    {
+        using var run = GameRun.Start(display.Name, new[] { "--fullscreen" });
+        run.ExpectLog($"{WindowKeeper.FullscreenLine} {FullSize}", "--fullscreen did not open the game fullscreen", 60);
+        run.RequestQuit();
+        run.ExpectCleanExit();
+        var saved = WindowPlacement.Load(run.DataDir);
+        Assert.Equal(new WindowPlacement((1280 - 540) / 2, (1400 - 960) / 2, 540, 960, true), saved);
+    }
+
     private GameRun Start(string data, params string[] args) => GameRun.Start(display.Name,
         args.Concat(new[] { "--data-dir", data, "--log", "{folder}/game.log" }), addDataAndLog: false);
 }

@@ -51,7 +51,14 @@ public sealed class WindowKeeper
             sizeBeforeSwitch = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
             switchReported = false;
         }
-        if (!placeFromStore) { windowed = Current(); return; }
+        if (!placeFromStore)
+        {
+            // Opened fullscreen the first time: the window to come back to is the default one, centred.
+            windowed = graphics.IsFullScreen
+                ? WindowPlacement.Centred(windowed.Width, windowed.Height, SdlVideo.UsableDisplayBounds())
+                : Current();
+            return;
+        }
         var fitted = windowed.FitOnto(SdlVideo.UsableDisplayBounds(), SdlVideo.Frame(window.Handle));
         windowed = fitted;
         if (graphics.IsFullScreen) return;

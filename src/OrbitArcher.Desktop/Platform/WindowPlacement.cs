@@ -57,6 +57,13 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>A window of the size in the middle of the first display (at the origin when none is known).</summary>
+    public static WindowPlacement Centred(int width, int height, IReadOnlyList<Rectangle> displays)
+    {
+        var d = displays.Count > 0 ? displays[0] : new Rectangle(0, 0, width, height);
+        return new WindowPlacement(d.X + (d.Width - width) / 2, d.Y + (d.Height - height) / 2, width, height, false);
+    }
+
     /// <summary>
     /// Puts the window onto a display that exists now: the one it overlaps most, or the first display when it
     /// overlaps none (a monitor unplugged since). The window shrinks to fit that display and moves until its
