@@ -9,8 +9,8 @@ using OrbitArcher.Engine;
 using OrbitArcher.Engine.Audio;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
-using OrbitArcher.Game.ui.kit;
 using OrbitArcher.Engine.Storage;
+using OrbitArcher.Game.ui.kit;
 using EngineScreen = OrbitArcher.Engine.Screen;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -110,7 +110,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         Activated += (_, _) => Runtime.SendApplicationPause(false);
-        Deactivated += (_, _) => Runtime.SendApplicationPause(true);
+        Deactivated += (_, _) =>
+        {
+            input.ForgetHeldKeys();
+            Runtime.SendApplicationPause(true);
+        };
         Exiting += (_, _) =>
         {
             windowKeeper.Save();

@@ -82,6 +82,16 @@ public sealed class HostInput
         return true;
     }
 
+    /// <summary>
+    /// The window lost the keyboard: keys let go elsewhere send no release here, so an Alt held when the
+    /// player switched away must not turn their next Enter into a fullscreen switch.
+    /// </summary>
+    public void ForgetHeldKeys()
+    {
+        altsHeld = 0;
+        f11Held = false;
+    }
+
     private int altsHeld, fullscreenToggles;
     private bool f11Held, enterTaken;
 
