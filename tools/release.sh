@@ -157,8 +157,9 @@ write_licences() {
 write_readme() {
   local rid=$1 file="$2/README.txt"
   {
-    echo "Orbit Archer $VERSION"
-    echo "====================="
+    local title="Orbit Archer $VERSION"
+    echo "$title"
+    printf '%*s\n' "${#title}" '' | tr ' ' '='
     echo
     echo "A one-touch arcade game. A round target spins; every tap fires one arrow straight up."
     echo "An arrow that hits the wood sticks; one that touches a stuck arrow ends the level."
@@ -170,7 +171,7 @@ write_readme() {
       linux-*)
         echo "Run ./OrbitArcher in this folder. To add the game to your desktop's menu, run"
         echo "./install-desktop-entry.sh once (it puts the entry and icon under ~/.local/share;"
-        echo "run it again after moving this folder). Needs X11 or Wayland with OpenGL 3."
+        echo "run it again after moving this folder). It needs a desktop with OpenGL graphics."
         ;;
       win-*)
         echo "Double-click OrbitArcher.exe in this folder. Windows may ask once whether to run a"
@@ -197,11 +198,11 @@ write_readme() {
     echo "Your progress"
     echo "-------------"
     case "$rid" in
-      linux-*) echo "is kept in \$XDG_DATA_HOME/OrbitArcher (usually ~/.local/share/OrbitArcher)." ;;
-      win-*) echo "is kept in %APPDATA%\\OrbitArcher." ;;
-      osx-*) echo "is kept in ~/Library/Application Support/OrbitArcher." ;;
+      linux-*) echo "Kept in \$XDG_DATA_HOME/OrbitArcher (usually ~/.local/share/OrbitArcher)." ;;
+      win-*) echo "Kept in %APPDATA%\\OrbitArcher." ;;
+      osx-*) echo "Kept in ~/Library/Application Support/OrbitArcher." ;;
     esac
-    echo "Deleting this folder of the game does not delete it."
+    echo "Deleting the game's own folder does not delete it."
     echo
     echo "The licences of the libraries and fonts the game uses are in the licenses folder."
   } > "$file"

@@ -95,12 +95,7 @@ public static class Program
         try
         {
             using var game = new HostGame(options, scene, haptics, sinceStart, store);
-            // A desktop session that ends (or `kill`) asks the game to close: it saves its window and quits as on the close button.
-            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-            {
-                ctx.Cancel = true;
-                game.RequestQuit();
-            });
+            using var onTerm = QuitOnTerminate(game);
             game.Run();
         }
         finally
@@ -158,6 +153,26 @@ public static class Program
         {
             Console.Error.WriteLine($"OrbitArcher: cannot write the icons to {folder}: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// A desktop session that ends (or `kill`) asks the game to close: it saves its window and quits as on the
+    /// close button instead of vanishing. Null where the system offers no such signal.
+    /// </summary>
+    private static PosixSignalRegistration QuitOnTerminate(HostGame game)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+            {
+                ctx.Cancel = true;
+                game.RequestQuit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 
