@@ -265,7 +265,12 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (iconDone) return;
         if (iconPainting == null)
         {
-            iconPainting = Task.Run(() => GameIcon.Paint(WindowIconPixels));
+            iconPainting = Task.Run(() =>
+            {
+                // The worker's shadow masks are let go with the picture: they would otherwise stay for the whole run.
+                try { return GameIcon.Paint(WindowIconPixels); }
+                finally { PixelCanvas.ReleaseScratch(); }
+            });
             return;
         }
         if (!iconPainting.IsCompleted) return;

@@ -19,8 +19,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// <summary>The placement saved in <paramref name="dataDir"/>; null when there is none or it cannot be read.</summary>
     public static WindowPlacement? Load(string dataDir)
     {
+        var path = Path.Combine(dataDir, FileName);
+        // The first run has no file; asking first spares the start-up a thrown exception.
+        if (!File.Exists(path)) return null;
         string text;
-        try { text = File.ReadAllText(Path.Combine(dataDir, FileName)); }
+        try { text = File.ReadAllText(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
         return Parse(text);
