@@ -16,14 +16,11 @@ public sealed class WindowKeeper
     private readonly GraphicsDeviceManager graphics;
     private readonly GameWindow window;
     private readonly string dataDir;
-    private readonly WindowPlacement? stored;
     private readonly bool placeFromStore;
     // The windowed rectangle to go back to; while windowed it is read from the window itself.
     private WindowPlacement windowed;
     private (int, int) sizeBeforeSwitch;
     private bool switchReported = true;
-
-    public bool IsFullscreen => graphics.IsFullScreen;
 
     /// <summary>Sets the size and fullscreen state the window opens with; call before the game runs.</summary>
     public WindowKeeper(GraphicsDeviceManager graphics, GameWindow window, HostOptions options, string dataDir)
@@ -31,7 +28,7 @@ public sealed class WindowKeeper
         this.graphics = graphics;
         this.window = window;
         this.dataDir = dataDir;
-        stored = dataDir != null ? WindowPlacement.Load(dataDir) : null;
+        var stored = dataDir != null ? WindowPlacement.Load(dataDir) : null;
         placeFromStore = stored != null;
         int w = options.SizeGiven || stored == null ? options.Width : stored.Value.Width;
         int h = options.SizeGiven || stored == null ? options.Height : stored.Value.Height;
