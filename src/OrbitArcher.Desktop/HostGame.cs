@@ -7,6 +7,7 @@ using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.Storage;
 using EngineScreen = OrbitArcher.Engine.Screen;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -31,6 +32,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly GamepadHaptics haptics;
     private readonly StartUpSequence startUp;
     private readonly FrameStatistics statistics = new();
+    private readonly WindowKeeper windowKeeper;
+    private volatile bool quitRequested;
+    public const string IconLine = "host: window icon set";
     private SpriteBatch batch;
     private TextureCache textures;
     private FontLibrary fonts;
@@ -67,6 +71,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         };
         // Multisampling smooths the few polygon edges (radial fills); sprites are pre-antialiased.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        windowKeeper = new WindowKeeper(graphics, Window, options, Application.persistentDataPath);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.
@@ -75,9 +80,20 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         Activated += (_, _) => Runtime.SendApplicationPause(false);
-        Deactivated += (_, _) => Runtime.SendApplicationPause(true);
-        Exiting += (_, _) => SendQuit();
+        Deactivated += (_, _) =>
+        {
+            input.ForgetHeldKeys();
+            Runtime.SendApplicationPause(true);
+        };
+        Exiting += (_, _) =>
+        {
+            windowKeeper.Save();
+            SendQuit();
+        };
     }
+
+    /// <summary>Closes the game as the window's close button does, from any thread (a desktop session ending, say).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     protected override void Initialize()
     {
@@ -89,6 +105,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
+        windowKeeper.Restore();
         ApplyFrameRate();
         UpdateScreen();
         SceneManager.LoadScene(firstScene);
@@ -115,7 +132,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (framesStepped > 0 && framesDrawn == 0) return;
         statistics.BeginUpdate();
 
-        startUp.Continue(framesDrawn);
+        if (quitRequested) { Exit(); return; }
+        while (input.TakeFullscreenToggle()) windowKeeper.Toggle();
+        startUp.Continue(framesDrawn, SetWindowIcon);
         ApplyFrameRate();
         UpdateScreen();
         input.FeedFrame(PointScale(), new System.Numerics.Vector2(gameView.X, gameView.Y));
@@ -180,6 +199,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
+    /// <summary>The emblem, once painted (see <see cref="StartUpSequence"/>), becomes the window's icon.</summary>
+    private void SetWindowIcon(PixelCanvas icon)
+    {
+        if (SdlVideo.SetIcon(Window.Handle, icon.width, icon.height, icon.ToPixels()))
+            Log.Info($"{IconLine} {icon.width}x{icon.height}");
+    }
+
     private void SendQuit()
     {
         if (quitSent) return;
@@ -200,6 +226,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        windowKeeper.Observe(w, h);
         gameView = GameView.Fit(w, h);
         EngineScreen.SetSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)

@@ -26,14 +26,22 @@ public sealed class HostOptions
     public string ServicesConfigPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>True when --size was given: it then wins over the size remembered from the last run.</summary>
+    public bool SizeGiven;
+    /// <summary>True when --fullscreen was given: start fullscreen whatever the last run ended in.</summary>
+    public bool Fullscreen;
+    /// <summary>With --icon-export: write the game's icon as PNGs into this folder and quit without a window.</summary>
+    public string IconExportDir;
     public string LogPath;
 
     /// <summary>
     /// Every option, declared once: its name, the placeholder of its value (null for a switch), its line in
     /// the usage text, whether the report command takes it, and how it is stored. Storing returns the
-    /// reason a value is refused, or null.
+    /// reason a value is refused, or null. An option that ends reading (--version) makes the rest of the
+    /// line irrelevant.
     /// </summary>
-    private sealed record Option(string Name, string Value, string Help, bool InReport, Func<HostOptions, string, string> Store);
+    private sealed record Option(string Name, string Value, string Help, bool InReport, Func<HostOptions, string, string> Store,
+        bool EndsReading = false);
 
     private static readonly Option[] Options =
     {
@@ -57,11 +65,17 @@ public sealed class HostOptions
             (o, v) => { o.AdsConfigPath = v; return null; }),
         new("--services-config", "FILE", "read the local analytics, remote-config and attribution settings from FILE", false,
             (o, v) => { o.ServicesConfigPath = v; return null; }),
-        new("--size", "WxH", "window size in pixels (default 540x960)", false,
-            (o, v) => TryParseSize(v, out o.Width, out o.Height)
+        new("--size", "WxH", "window size in pixels (default: as the last run left it, else 540x960)", false,
+            (o, v) => TryParseSize(v, out o.Width, out o.Height) && (o.SizeGiven = true)
                 ? null : $"--size needs WIDTHxHEIGHT between 64 and 8192, e.g. 540x960, not '{v}'"),
+        new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter switches at any time)", false,
+            (o, _) => { o.Fullscreen = true; return null; }),
+        new("--icon-export", "DIR", "write the game's icon as PNG files, one per size, icon.ico and icon.icns into DIR and quit", false,
+            (o, v) => { o.IconExportDir = v; return null; }),
         new("--log", "FILE", "also write the log to FILE", true,
             (o, v) => { o.LogPath = v; return null; }),
+        new("--version", null, "print the game's version and quit", false,
+            (o, _) => { o.Command = "version"; return null; }, EndsReading: true),
     };
 
     private const string HelpOption = "--help";
@@ -141,6 +155,7 @@ public sealed class HostOptions
 
             error = option.Store(o, value);
             if (error != null) return null;
+            if (option.EndsReading) return o;
         }
 
         if (o.ScreenshotPath != null && o.Frames == 0)

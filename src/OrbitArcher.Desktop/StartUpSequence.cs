@@ -3,7 +3,9 @@ using OrbitArcher.Desktop.Audio;
 using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Audio;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.Storage;
+using OrbitArcher.Game.ui.kit;
 
 namespace OrbitArcher.Desktop;
 
@@ -11,7 +13,8 @@ namespace OrbitArcher.Desktop;
 /// The start-up work the window does around its first frame, in order: the fonts are read on a worker
 /// while the window and GL context come up; once the first frame is on screen, what it did not need
 /// follows one piece per frame: the player's store (unless the game has used it already), then the
-/// audio device's probe. Development runs log when each step is reached, measured from the process's start.
+/// audio device's probe; beside them the window's icon is painted on a worker and handed over when
+/// ready. Development runs log when each step is reached, measured from the process's start.
 /// </summary>
 public sealed class StartUpSequence
 {
@@ -20,6 +23,10 @@ public sealed class StartUpSequence
     // Nothing in the font files touches the graphics device until text is drawn on the main thread.
     private readonly Task<FontLibrary> fontsLoading;
     private bool audioProbed;
+    private Task<PixelCanvas> iconPainting;
+    private bool iconDone;
+    // Window systems scale the icon down for title bars and task switchers; 128 px is sharp on all of them.
+    private const int WindowIconPixels = 128;
 
     /// <param name="sinceStart">Started when the process began.</param>
     /// <param name="store">The player's preferences, opened once the first frame is drawn (null: nothing to open).</param>
@@ -50,9 +57,13 @@ public sealed class StartUpSequence
         return fonts;
     }
 
-    /// <summary>Runs the next deferred step, if the first frame has been drawn and one is left.</summary>
-    public void Continue(int framesDrawn)
+    /// <summary>
+    /// Runs the next deferred step, if the first frame has been drawn and one is left; <paramref name="setIcon"/>
+    /// gets the window's icon on the main thread once it is painted.
+    /// </summary>
+    public void Continue(int framesDrawn, Action<PixelCanvas> setIcon)
     {
+        if (framesDrawn > 0) PaintIcon(setIcon);
         if (framesDrawn == 0 || audioProbed) return;
         if (store != null && !store.IsOpen)
         {
@@ -62,5 +73,34 @@ public sealed class StartUpSequence
         audioProbed = true;
         Audio = AudioOutput.Open(AudioMixer.Mix);
         Note("audio probed");
+    }
+
+    /// <summary>
+    /// The emblem becomes the window's icon. It is painted on a worker once the first frame is up, so the
+    /// window does not wait for it, and handed to the window on the main thread when ready.
+    /// </summary>
+    private void PaintIcon(Action<PixelCanvas> setIcon)
+    {
+        if (iconDone) return;
+        if (iconPainting == null)
+        {
+            iconPainting = Task.Run(() =>
+            {
+                // The worker's shadow masks are let go with the picture: they would otherwise stay for the whole run.
+                try { return GameIcon.Paint(WindowIconPixels); }
+                finally { PixelCanvas.ReleaseScratch(); }
+            });
+            return;
+        }
+        if (!iconPainting.IsCompleted) return;
+        iconDone = true;
+        if (!iconPainting.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window has no icon: {iconPainting.Exception?.InnerException?.Message}");
+            return;
+        }
+        var icon = iconPainting.Result;
+        iconPainting = null;
+        setIcon(icon);
     }
 }
