@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
+using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;

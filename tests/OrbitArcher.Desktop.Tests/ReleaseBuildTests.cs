@@ -131,11 +131,11 @@ public class ReleaseBuildTests : IClassFixture<LinuxRelease>, IClassFixture<Xvfb
         var (er, eg, eb) = ((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var (r, g, b) = shot.Pixel(x, y);
-            if (Math.Abs(r - er) + Math.Abs(g - eg) + Math.Abs(b - eb) < 40) n++;
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                if (Math.Abs(r - er) + Math.Abs(g - eg) + Math.Abs(b - eb) < 40) n++;
+            }
         return n;
     }
 }
