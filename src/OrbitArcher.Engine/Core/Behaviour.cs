@@ -43,24 +43,37 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledField && gameObject != null && gameObject.activeInHierarchy && !IsDestroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    // ---- the engine's dispatch: only the frame loop and the contact pass call the hooks ----
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
 
     // ---- timed routines ----
 
     /// <summary>Starts a routine at once; it runs to its first yield before this returns.</summary>
-    public Routine StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
+    public Routine? StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
 
     /// <summary>Starts the routine method of this name (so it can later be stopped by that name).</summary>
-    public Routine StartCoroutine(string methodName, object argument = null)
+    public Routine? StartCoroutine(string methodName, object? argument = null)
     {
         var method = MethodLookup.Find(GetType(), methodName);
         if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
@@ -90,7 +103,7 @@ public abstract class Behaviour : Component
 
     // ---- lookup of scene objects (the game reaches scene objects this way) ----
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
 
     internal static bool OverridesUpdate(Type type) => UpdateOverride.Get(type);
@@ -117,7 +130,7 @@ internal sealed class NamedMethod
 {
     public readonly MethodInfo info;
     public readonly int parameterCount;
-    private readonly Func<Behaviour, object, object> call;
+    private readonly Func<Behaviour, object?, object?> call;
 
     public NamedMethod(MethodInfo info)
     {
@@ -128,15 +141,15 @@ internal sealed class NamedMethod
     }
 
     /// <summary>Calls the method on <paramref name="target"/> (with <paramref name="argument"/> if it takes one).</summary>
-    public object Call(Behaviour target, object argument) => call(target, argument);
+    public object? Call(Behaviour target, object? argument) => call(target, argument);
 
-    private static Func<Behaviour, object, object> MakeCaller(MethodInfo m, ParameterInfo[] parameters)
+    private static Func<Behaviour, object?, object?> MakeCaller(MethodInfo m, ParameterInfo[] parameters)
     {
         var owner = m.DeclaringType;
         var ret = m.ReturnType;
-        bool openable = owner != null && !owner.IsValueType && typeof(Behaviour).IsAssignableFrom(owner) && !m.IsGenericMethodDefinition &&
-                        (parameters.Length == 0 || !parameters[0].ParameterType.IsByRef);
-        if (!openable) return (target, argument) => m.Invoke(target, parameters.Length == 0 ? null : new[] { argument });
+        if (owner == null || owner.IsValueType || !typeof(Behaviour).IsAssignableFrom(owner) || m.IsGenericMethodDefinition ||
+            (parameters.Length == 1 && parameters[0].ParameterType.IsByRef))
+            return (target, argument) => m.Invoke(target, parameters.Length == 0 ? null : new[] { argument });
         string maker = (parameters.Length, ret == typeof(void)) switch
         {
             (0, true) => nameof(Action0),
@@ -144,56 +157,56 @@ internal sealed class NamedMethod
             (_, true) => nameof(Action1),
             (_, false) => nameof(Func1),
         };
-        var types = parameters.Length == 0
+        Type[] types = parameters.Length == 0
             ? (ret == typeof(void) ? new[] { owner } : new[] { owner, ret })
             : (ret == typeof(void) ? new[] { owner, parameters[0].ParameterType } : new[] { owner, parameters[0].ParameterType, ret });
-        var make = typeof(NamedMethod).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static).MakeGenericMethod(types);
-        return (Func<Behaviour, object, object>)make.Invoke(null, new object[] { m });
+        var make = typeof(NamedMethod).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+        return (Func<Behaviour, object?, object?>)make.Invoke(null, new object[] { m })!;
     }
 
     // Open-instance delegates: one per method, called with the target each time (a virtual method still
     // runs its override). A missing argument for a value parameter is its default, as reflection passes it.
-    private static Func<Behaviour, object, object> Action0<T>(MethodInfo m) where T : class
+    private static Func<Behaviour, object?, object?> Action0<T>(MethodInfo m) where T : class
     {
         var d = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), m);
         return (target, _) => { d((T)(object)target); return null; };
     }
 
-    private static Func<Behaviour, object, object> Func0<T, R>(MethodInfo m) where T : class
+    private static Func<Behaviour, object?, object?> Func0<T, R>(MethodInfo m) where T : class
     {
         var d = (Func<T, R>)Delegate.CreateDelegate(typeof(Func<T, R>), m);
         return (target, _) => d((T)(object)target);
     }
 
-    private static Func<Behaviour, object, object> Action1<T, P>(MethodInfo m) where T : class
+    private static Func<Behaviour, object?, object?> Action1<T, P>(MethodInfo m) where T : class
     {
         var d = (Action<T, P>)Delegate.CreateDelegate(typeof(Action<T, P>), m);
-        return (target, argument) => { d((T)(object)target, argument == null ? default : (P)argument); return null; };
+        return (target, argument) => { d((T)(object)target, argument == null ? default! : (P)argument); return null; };
     }
 
-    private static Func<Behaviour, object, object> Func1<T, P, R>(MethodInfo m) where T : class
+    private static Func<Behaviour, object?, object?> Func1<T, P, R>(MethodInfo m) where T : class
     {
         var d = (Func<T, P, R>)Delegate.CreateDelegate(typeof(Func<T, P, R>), m);
-        return (target, argument) => d((T)(object)target, argument == null ? default : (P)argument);
+        return (target, argument) => d((T)(object)target, argument == null ? default! : (P)argument);
     }
 }
 
 internal static class MethodLookup
 {
     // By type, then by name.
-    private static readonly Dictionary<Type, Dictionary<string, NamedMethod>> cache = new();
+    private static readonly Dictionary<Type, Dictionary<string, NamedMethod?>> cache = new();
 
-    public static NamedMethod Find(Type type, string name)
+    public static NamedMethod? Find(Type type, string name)
     {
-        if (!cache.TryGetValue(type, out var byName)) cache[type] = byName = new Dictionary<string, NamedMethod>(StringComparer.Ordinal);
+        if (!cache.TryGetValue(type, out var byName)) cache[type] = byName = new Dictionary<string, NamedMethod?>(StringComparer.Ordinal);
         if (!byName.TryGetValue(name, out var found)) byName[name] = found = Search(type, name);
         return found;
     }
 
     // Apart from Find: its query's closure would otherwise be made on every call, found or not.
-    private static NamedMethod Search(Type type, string name)
+    private static NamedMethod? Search(Type type, string name)
     {
-        MethodInfo m = null;
+        MethodInfo? m = null;
         // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
             m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)

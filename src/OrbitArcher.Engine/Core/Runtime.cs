@@ -20,16 +20,29 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public static class Runtime
 {
-    private static readonly List<Behaviour> updatables = new(256);
-    private static readonly List<Behaviour> pendingStart = new(64);
-    private static List<GameObject> destroyQueue = new();
-    private static List<GameObject> destroyBatch = new();
-    private static readonly Stack<List<Transform>> childListPool = new();
-    private static readonly List<GameObject> built = new();
-    private static int buildDepth;
-    private static bool updatablesDirty;
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal bool InFrame;
+        internal readonly List<Behaviour> updatables = new(256);
+        internal readonly List<Behaviour> pendingStart = new(64);
+        internal List<GameObject> destroyQueue = new();
+        internal List<GameObject> destroyBatch = new(); // the queue being destroyed; the two swap
+        internal readonly Stack<List<Transform>> childListPool = new();
+        internal readonly List<GameObject> built = new();
+        internal int buildDepth;
+        internal bool updatablesDirty;
+    }
 
-    public static bool InFrame { get; private set; }
+    private static List<Behaviour> updatables => EngineWorld.Current.runtime.updatables;
+    private static List<Behaviour> pendingStart => EngineWorld.Current.runtime.pendingStart;
+    private static List<GameObject> destroyQueue => EngineWorld.Current.runtime.destroyQueue;
+    private static Stack<List<Transform>> childListPool => EngineWorld.Current.runtime.childListPool;
+    private static List<GameObject> built => EngineWorld.Current.runtime.built;
+    private static ref int buildDepth => ref EngineWorld.Current.runtime.buildDepth;
+    private static ref bool updatablesDirty => ref EngineWorld.Current.runtime.updatablesDirty;
+
+    public static bool InFrame { get => EngineWorld.Current.runtime.InFrame; private set => EngineWorld.Current.runtime.InFrame = value; }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public static void Step(float dt)
@@ -57,33 +70,26 @@ public static class Runtime
     public static void SendApplicationPause(bool paused)
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, () => b.OnApplicationPause(paused));
+            Guard(b, () => b.CallOnApplicationPause(paused));
     }
 
     public static void SendApplicationQuit()
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, b.OnApplicationQuit);
+            Guard(b, b.CallOnApplicationQuit);
     }
 
-    /// <summary>Forgets every object, routine, tween and input; tests call this between cases.</summary>
+    /// <summary>
+    /// Starts a fresh <see cref="EngineWorld"/>: the current one's objects are destroyed first (their
+    /// OnDisable and OnDestroy run, and they leave the drawing lists) and its sources leave the mixer; then
+    /// objects, routines, delayed calls, tweens, contacts, input, the clock and the scenes start empty.
+    /// Tests call this between cases.
+    /// </summary>
     public static void Reset()
     {
-        SceneManager.Reset();
-        updatables.Clear();
-        pendingStart.Clear();
-        destroyQueue.Clear();
-        destroyBatch.Clear();
-        built.Clear();
-        buildDepth = 0;
-        Scheduler.Reset();
-        TweenEngine.Reset();
-        Physics2D.Reset();
-        Input.Reset();
-        Audio.AudioMixer.ResetForTests();
-        Audio.AudioListener.volume = 1f;
-        Time.Reset();
-        Application.ResetForTests();
+        SceneManager.DestroyAll();
+        Audio.AudioMixer.ReleaseSources();
+        EngineWorld.Current = new EngineWorld();
     }
 
     // ---- building: objects made by a scene builder or a template wake up together ----
@@ -201,6 +207,7 @@ public static class Runtime
 
     private static void RunStarts()
     {
+        var pendingStart = Runtime.pendingStart; // read once: this runs every frame
         if (pendingStart.Count == 0) return;
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -214,13 +221,14 @@ public static class Runtime
 
     private static void RunUpdates()
     {
+        var updatables = Runtime.updatables; // read once: this runs every frame
         int count = updatables.Count;
         for (int i = 0; i < count; i++)
         {
             var b = updatables[i];
             if (b.destroyed) { updatablesDirty = true; continue; }
             if (!b.started || !b.enableNotified || !b.enabled) continue;
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception e) { Report(b, e); }
         }
     }
@@ -239,9 +247,10 @@ public static class Runtime
         if (destroyQueue.Count > 0)
         {
             // Objects destroyed while this batch goes are queued for the next one (the lists swap, no copy).
-            (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
-            foreach (var go in destroyBatch) DestroyImmediate(go);
-            destroyBatch.Clear();
+            var state = EngineWorld.Current.runtime;
+            (state.destroyQueue, state.destroyBatch) = (state.destroyBatch, state.destroyQueue);
+            foreach (var go in state.destroyBatch) DestroyImmediate(go);
+            state.destroyBatch.Clear();
         }
         if (updatablesDirty)
         {
@@ -292,11 +301,11 @@ public static class Runtime
         {
             switch (step)
             {
-                case Lifecycle.Awake: b.Awake(); break;
-                case Lifecycle.OnEnable: b.OnEnable(); break;
-                case Lifecycle.Start: b.Start(); break;
-                case Lifecycle.OnDisable: b.OnDisable(); break;
-                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+                case Lifecycle.Awake: b.CallAwake(); break;
+                case Lifecycle.OnEnable: b.CallOnEnable(); break;
+                case Lifecycle.Start: b.CallStart(); break;
+                case Lifecycle.OnDisable: b.CallOnDisable(); break;
+                case Lifecycle.OnDestroy: b.CallOnDestroy(); break;
             }
         }
         catch (Exception e) { Report(b, e); }

@@ -16,7 +16,7 @@ public abstract class Collider2D : Behaviour
     internal Vector2 previousCenter;
     internal bool hasPrevious;
     // The collider's place under its parent at the last contact step: unchanged means it moved with the parent.
-    internal Transform restParent;
+    internal Transform? restParent;
     internal Vector3 restPosition, restRotation, restScale, restLossyScale;
     internal Vector2 restOffset, restLocal; // restLocal: the centre in the parent's space
     internal float restRadius;

@@ -19,129 +19,147 @@ public static class Physics2D
     /// </summary>
     public const int MaxColliders = 4096;
 
-    private static readonly List<Collider2D> colliders = new(64);
-    // Which pairs overlap, as a matrix over collider slots (lower slot first): the pair test runs for every
-    // pair every frame, and a matrix look-up is several times cheaper than a hash look-up.
-    private static bool[] touching = new bool[64 * 64];
-    private static int stride = 64;
-    // How many overlaps each slot is in: a collider in none can skip a whole group whose box it is clear of.
-    private static int[] touchCount = new int[64];
-    private static int slotCount;
-    private static readonly Stack<int> freeSlots = new();
-    private static readonly List<(Collider2D a, Collider2D b, long order)> pending = new(16);
-    private static Vector2[] centers = new Vector2[64];
-    private static float[] radii = new float[64];
-    private static bool[] live = new bool[64];
-    private static Vector4[] sweptBoxes = new Vector4[64]; // round last and this frame's circle (see Apart)
-    private static Vector2[] previousCenters = new Vector2[64];
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Collider2D> colliders = new(64);
+        // Which pairs overlap, as a matrix over collider slots (lower slot first): a matrix look-up is
+        // several times cheaper than a hash look-up.
+        internal bool[] touching = new bool[64 * 64];
+        internal int stride = 64;
+        // How many overlaps each slot is in: a collider in none can skip a whole group whose box it is clear of.
+        internal int[] touchCount = new int[64];
+        internal readonly List<(Collider2D a, Collider2D b, long order)> pending = new(16);
+        internal int slotCount;
+        internal readonly Stack<int> freeSlots = new();
+        internal Vector2[] centers = new Vector2[64];
+        internal float[] radii = new float[64];
+        internal bool[] live = new bool[64];
+        internal Vector4[] sweptBoxes = new Vector4[64]; // round last and this frame's circle (see Apart)
+        internal Vector2[] previousCenters = new Vector2[64];
+        internal readonly Dictionary<Transform, int> parents = new();
+        internal ParentPose[] parentPoses = new ParentPose[16];
+        internal int parentPoseCount;
+        internal Transform? lastParent; // colliders of one parent are mostly made one after another
+        internal int lastPose;
+        internal int[] groupOf = new int[64];
+        internal int[] nextInGroup = new int[64];
+        // Per group, for one step only: its members as a list (head, tail, next), their number, their
+        // overlaps and the box round their swept boxes; the groups with members, in the order first met.
+        internal int[] groupSize = new int[130], groupHead = new int[130], groupTail = new int[130], groupTouches = new int[130];
+        internal Vector4[] groupBoxes = new Vector4[130];
+        internal int[] groupsInPlay = new int[130];
+        internal int groupsInPlayCount;
+        internal int groupCount;
+        internal readonly List<Behaviour> receivers = new(8);
+        internal readonly List<Collision2D> contactRecords = new(8);
+        internal int contactRecordsUsed;
+    }
+
 
     internal static void Register(Collider2D c)
     {
-        if (freeSlots.Count == 0 && slotCount >= MaxColliders)
+        var st = EngineWorld.Current.physics;
+        if (st.freeSlots.Count == 0 && st.slotCount >= MaxColliders)
             throw new InvalidOperationException(
                 $"Collider on '{c.gameObject?.name}': more than {MaxColliders} colliders at once; the contact step cannot take more.");
-        c.slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        if (slotCount > stride) Grow();
-        colliders.Add(c);
+        c.slot = st.freeSlots.Count > 0 ? st.freeSlots.Pop() : st.slotCount++;
+        if (st.slotCount > st.stride) Grow();
+        st.colliders.Add(c);
     }
 
     internal static void Unregister(Collider2D c)
     {
-        if (!colliders.Remove(c)) return;
+        var st = EngineWorld.Current.physics;
+        if (!st.colliders.Remove(c)) return;
         ForgetOverlaps(c);
-        freeSlots.Push(c.slot);
+        st.freeSlots.Push(c.slot);
     }
 
     private static void Grow()
     {
-        int newStride = Math.Min(stride * 2, MaxColliders);
-        Array.Resize(ref touchCount, newStride);
+        var st = EngineWorld.Current.physics;
+        int newStride = Math.Min(st.stride * 2, MaxColliders);
+        Array.Resize(ref st.touchCount, newStride);
         var grown = new bool[newStride * newStride];
-        for (int r = 0; r < stride; r++) Array.Copy(touching, r * stride, grown, r * newStride, stride);
-        touching = grown;
-        stride = newStride;
+        for (int r = 0; r < st.stride; r++) Array.Copy(st.touching, r * st.stride, grown, r * newStride, st.stride);
+        st.touching = grown;
+        st.stride = newStride;
     }
 
     private static void ForgetOverlaps(Collider2D c)
     {
+        var st = EngineWorld.Current.physics;
         int s = c.slot;
-        if (touchCount[s] == 0) return;
-        for (int j = 0; j < stride; j++)
-            if (touching[s * stride + j]) { touching[s * stride + j] = false; touchCount[j]--; }
-        for (int r = 0; r < stride; r++)
-            if (touching[r * stride + s]) { touching[r * stride + s] = false; touchCount[r]--; }
-        touchCount[s] = 0;
+        if (st.touchCount[s] == 0) return;
+        for (int j = 0; j < st.stride; j++)
+            if (st.touching[s * st.stride + j]) { st.touching[s * st.stride + j] = false; st.touchCount[j]--; }
+        for (int r = 0; r < st.stride; r++)
+            if (st.touching[r * st.stride + s]) { st.touching[r * st.stride + s] = false; st.touchCount[r]--; }
+        st.touchCount[s] = 0;
     }
 
     private static void Touch(int key, Collider2D a, Collider2D b)
     {
-        touching[key] = true;
-        touchCount[a.slot]++;
-        touchCount[b.slot]++;
+        var st = EngineWorld.Current.physics;
+        st.touching[key] = true;
+        st.touchCount[a.slot]++;
+        st.touchCount[b.slot]++;
     }
 
     private static void Untouch(int key, Collider2D a, Collider2D b)
     {
-        touching[key] = false;
-        touchCount[a.slot]--;
-        touchCount[b.slot]--;
+        var st = EngineWorld.Current.physics;
+        st.touching[key] = false;
+        st.touchCount[a.slot]--;
+        st.touchCount[b.slot]--;
     }
 
-    internal static void Reset()
-    {
-        colliders.Clear();
-        Array.Clear(touching);
-        Array.Clear(touchCount);
-        freeSlots.Clear();
-        slotCount = 0;
-        pending.Clear();
-        Array.Clear(groupSize); // a step that threw part-way may have left groups filled
-    }
-
-    private static int Key(Collider2D a, Collider2D b) =>
+    private static int Key(Collider2D a, Collider2D b, int stride) =>
         a.slot < b.slot ? a.slot * stride + b.slot : b.slot * stride + a.slot;
 
     internal static void Step()
     {
-        int n = colliders.Count;
-        if (centers.Length < n)
+        var st = EngineWorld.Current.physics;
+        int n = st.colliders.Count;
+        if (st.centers.Length < n)
         {
             int size = n * 2;
-            centers = new Vector2[size];
-            previousCenters = new Vector2[size];
-            radii = new float[size];
-            live = new bool[size];
-            sweptBoxes = new Vector4[size];
-            groupOf = new int[size];
-            nextInGroup = new int[size];
+            st.centers = new Vector2[size];
+            st.previousCenters = new Vector2[size];
+            st.radii = new float[size];
+            st.live = new bool[size];
+            st.sweptBoxes = new Vector4[size];
+            st.groupOf = new int[size];
+            st.nextInGroup = new int[size];
         }
         // Every collider may be a group of its own and every parent one more.
-        if (groupSize.Length < 2 * n + 1)
+        if (st.groupSize.Length < 2 * n + 1)
         {
             int size = 4 * n + 2;
-            groupSize = new int[size];
-            groupHead = new int[size];
-            groupTail = new int[size];
-            groupTouches = new int[size];
-            groupBoxes = new Vector4[size];
-            groupsInPlay = new int[size];
+            st.groupSize = new int[size];
+            st.groupHead = new int[size];
+            st.groupTail = new int[size];
+            st.groupTouches = new int[size];
+            st.groupBoxes = new Vector4[size];
+            st.groupsInPlay = new int[size];
         }
-        parents.Clear();
-        parentPoseCount = 0;
-        lastParent = null;
-        groupCount = 0;
-        groupsInPlayCount = 0;
-        contactRecordsUsed = 0;
+        st.parents.Clear();
+        st.parentPoseCount = 0;
+        st.lastParent = null;
+        st.groupCount = 0;
+        st.groupsInPlayCount = 0;
+        st.contactRecordsUsed = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
+            var c = st.colliders[i];
             var parent = c.transform.parent;
-            int pose = parent == null ? -1 : parent == lastParent ? lastPose : PoseIndex(parent);
+            int pose = parent == null ? -1 : parent == st.lastParent ? st.lastPose : PoseIndex(parent);
             // As Participates, with the parent's part of the active-in-hierarchy walk done once per parent.
             var go = c.gameObject;
-            live[i] = c.enabled && !c.destroyed && go.activeSelfField && !go.IsDestroyed &&
-                      (pose < 0 || parentPoses[pose].active);
-            if (!live[i])
+            st.live[i] = c.enabled && !c.destroyed && go.activeSelfField && !go.IsDestroyed &&
+                      (pose < 0 || st.parentPoses[pose].active);
+            if (!st.live[i])
             {
                 // A collider that leaves play forgets its overlaps, so coming back reports them afresh.
                 if (c.hasPrevious) ForgetOverlaps(c);
@@ -149,90 +167,91 @@ public static class Physics2D
                 continue;
             }
             Place(c, i, parent, pose);
-            var now = centers[i];
+            var now = st.centers[i];
             var before = c.hasPrevious ? c.previousCenter : now;
-            previousCenters[i] = before;
+            st.previousCenters[i] = before;
             c.previousCenter = now;
             c.hasPrevious = true;
-            var lo = Vector2.Min(before, now) - new Vector2(radii[i]);
-            var hi = Vector2.Max(before, now) + new Vector2(radii[i]);
+            var lo = Vector2.Min(before, now) - new Vector2(st.radii[i]);
+            var hi = Vector2.Max(before, now) + new Vector2(st.radii[i]);
             var box = new Vector4(lo.X, lo.Y, -hi.X, -hi.Y);
-            sweptBoxes[i] = box;
-            Join(groupOf[i], i, box, touchCount[c.slot]);
+            st.sweptBoxes[i] = box;
+            Join(st.groupOf[i], i, box, st.touchCount[c.slot]);
         }
 
         // Pairs are only taken across groups: each member of the smaller group against the larger, and a
         // member (or a whole group) in no overlap that is clear of the other group's box skips it whole.
-        for (int x = 0; x < groupsInPlayCount; x++)
-            for (int y = x + 1; y < groupsInPlayCount; y++)
+        for (int x = 0; x < st.groupsInPlayCount; x++)
+            for (int y = x + 1; y < st.groupsInPlayCount; y++)
             {
-                int g = groupsInPlay[x], h = groupsInPlay[y];
-                int small = groupSize[g] <= groupSize[h] ? g : h, large = small == g ? h : g;
-                var largeBox = groupBoxes[large];
-                if (groupTouches[small] == 0 && Apart(groupBoxes[small], largeBox)) continue;
-                for (int i = groupHead[small]; i >= 0; i = nextInGroup[i])
+                int g = st.groupsInPlay[x], h = st.groupsInPlay[y];
+                int small = st.groupSize[g] <= st.groupSize[h] ? g : h, large = small == g ? h : g;
+                var largeBox = st.groupBoxes[large];
+                if (st.groupTouches[small] == 0 && Apart(st.groupBoxes[small], largeBox)) continue;
+                for (int i = st.groupHead[small]; i >= 0; i = st.nextInGroup[i])
                 {
-                    if (touchCount[colliders[i].slot] == 0 && Apart(sweptBoxes[i], largeBox)) continue;
-                    for (int j = groupHead[large]; j >= 0; j = nextInGroup[j])
+                    if (st.touchCount[st.colliders[i].slot] == 0 && Apart(st.sweptBoxes[i], largeBox)) continue;
+                    for (int j = st.groupHead[large]; j >= 0; j = st.nextInGroup[j])
                         if (i < j) TestPair(i, j); else TestPair(j, i);
                 }
             }
-        for (int x = 0; x < groupsInPlayCount; x++) groupSize[groupsInPlay[x]] = 0;
+        for (int x = 0; x < st.groupsInPlayCount; x++) st.groupSize[st.groupsInPlay[x]] = 0;
 
-        if (pending.Count == 0) return;
+        if (st.pending.Count == 0) return;
         // Reported in collider order, whatever order the groups were visited in.
-        for (int k = 1; k < pending.Count; k++)
+        for (int k = 1; k < st.pending.Count; k++)
         {
-            var item = pending[k];
+            var item = st.pending[k];
             int m = k - 1;
-            while (m >= 0 && pending[m].order > item.order) { pending[m + 1] = pending[m]; m--; }
-            pending[m + 1] = item;
+            while (m >= 0 && st.pending[m].order > item.order) { st.pending[m + 1] = st.pending[m]; m--; }
+            st.pending[m + 1] = item;
         }
-        for (int k = 0; k < pending.Count; k++)
+        for (int k = 0; k < st.pending.Count; k++)
         {
-            var (a, b, _) = pending[k];
+            var (a, b, _) = st.pending[k];
             bool trigger = a.isTrigger || b.isTrigger;
             Deliver(a, b, trigger);
             Deliver(b, a, trigger);
         }
-        pending.Clear();
+        st.pending.Clear();
     }
 
     private static void TestPair(int i, int j)
     {
-        var a = colliders[i];
-        var b = colliders[j];
-        var boxA = sweptBoxes[i];
-        var boxB = sweptBoxes[j];
-        var key = Key(a, b);
+        var st = EngineWorld.Current.physics;
+        var a = st.colliders[i];
+        var b = st.colliders[j];
+        var boxA = st.sweptBoxes[i];
+        var boxB = st.sweptBoxes[j];
+        var key = Key(a, b, st.stride);
         // Paths whose swept boxes are apart cannot have met; most pairs end here.
         if (Apart(boxA, boxB))
         {
-            if (touching[key]) Untouch(key, a, b);
+            if (st.touching[key]) Untouch(key, a, b);
             return;
         }
         if (a.gameObject == b.gameObject) return;
         if (a.isTrigger && b.isTrigger) return;
-        float reach = radii[i] + radii[j];
-        var d1 = centers[i] - centers[j];
+        float reach = st.radii[i] + st.radii[j];
+        var d1 = st.centers[i] - st.centers[j];
         bool overlapNow = d1.LengthSquared() <= reach * reach;
-        if (touching[key])
+        if (st.touching[key])
         {
             if (!overlapNow) Untouch(key, a, b);
             return;
         }
-        var d0 = previousCenters[i] - previousCenters[j];
+        var d0 = st.previousCenters[i] - st.previousCenters[j];
         if (overlapNow || SegmentNearOrigin(d0, d1, reach))
         {
             if (overlapNow) Touch(key, a, b);
-            pending.Add((a, b, (long)i * colliders.Count + j));
+            st.pending.Add((a, b, (long)i * st.colliders.Count + j));
         }
     }
 
     // ---- groups of colliders that move together ----
 
     /// <summary>A parent's world pose, worked out once per step however many colliders hang from it.</summary>
-    private struct ParentPose
+    internal struct ParentPose
     {
         public int group;
         public bool active; // the parent and all above it are active
@@ -240,20 +259,8 @@ public static class Physics2D
         public Vector3 lossyScale;
     }
 
-    private static readonly Dictionary<Transform, int> parents = new();
-    private static ParentPose[] parentPoses = new ParentPose[16];
-    private static int parentPoseCount;
-    private static Transform lastParent; // colliders of one parent are mostly made one after another
-    private static int lastPose;
-    private static int[] groupOf = new int[64];
-    private static int[] nextInGroup = new int[64];
     // Per group, for this step only: its members as a list (head, tail, next), their number, their
     // overlaps and the box round their swept boxes; the groups with members, in the order first met.
-    private static int[] groupSize = new int[130], groupHead = new int[130], groupTail = new int[130], groupTouches = new int[130];
-    private static Vector4[] groupBoxes = new Vector4[130];
-    private static int[] groupsInPlay = new int[130];
-    private static int groupsInPlayCount;
-    private static int groupCount;
 
     /// <summary>
     /// Boxes are kept as (min x, min y, -max x, -max y), so the box round two boxes is their element-wise minimum.
@@ -262,25 +269,26 @@ public static class Physics2D
 
     private static int PoseIndex(Transform parent)
     {
-        if (!parents.TryGetValue(parent, out int index))
+        var st = EngineWorld.Current.physics;
+        if (!st.parents.TryGetValue(parent, out int index))
         {
             var o = parent.TransformPoint(Vector3.Zero);
             var x = parent.TransformPoint(Vector3.UnitX) - o;
             var y = parent.TransformPoint(Vector3.UnitY) - o;
             bool active = true;
             for (var t = parent; t != null && active; t = t.parent) active = t.gameObject.activeSelfField;
-            index = parentPoseCount++;
-            if (index == parentPoses.Length) Array.Resize(ref parentPoses, index * 2);
-            parentPoses[index] = new ParentPose
+            index = st.parentPoseCount++;
+            if (index == st.parentPoses.Length) Array.Resize(ref st.parentPoses, index * 2);
+            st.parentPoses[index] = new ParentPose
             {
-                group = groupCount++, active = active,
+                group = st.groupCount++, active = active,
                 origin = new Vector2(o.X, o.Y), axisX = new Vector2(x.X, x.Y), axisY = new Vector2(y.X, y.Y),
                 lossyScale = parent.lossyScale,
             };
-            parents.Add(parent, index);
+            st.parents.Add(parent, index);
         }
-        lastParent = parent;
-        lastPose = index;
+        st.lastParent = parent;
+        st.lastPose = index;
         return index;
     }
 
@@ -291,8 +299,9 @@ public static class Physics2D
     /// tested (arrows stuck in the turning target are the case that matters). Any other collider is a
     /// group of its own.
     /// </summary>
-    private static void Place(Collider2D c, int i, Transform parent, int pose)
+    private static void Place(Collider2D c, int i, Transform? parent, int pose)
     {
+        var st = EngineWorld.Current.physics;
         var t = c.transform;
         float localRadius = c.LocalRadius;
         bool samePlace = c.hasPrevious && c.restParent == parent && c.restPosition == t.localPosition &&
@@ -313,41 +322,42 @@ public static class Physics2D
         Vector3 lossy;
         if (pose < 0)
         {
-            centers[i] = c.restLocal;
+            st.centers[i] = c.restLocal;
             lossy = t.localScale;
-            groupOf[i] = groupCount++;
+            st.groupOf[i] = st.groupCount++;
         }
         else
         {
-            ref readonly var p = ref parentPoses[pose];
-            centers[i] = p.origin + c.restLocal.X * p.axisX + c.restLocal.Y * p.axisY;
+            ref readonly var p = ref st.parentPoses[pose];
+            st.centers[i] = p.origin + c.restLocal.X * p.axisX + c.restLocal.Y * p.axisY;
             lossy = t.localScale * p.lossyScale;
-            groupOf[i] = samePlace && c.restLossyScale == lossy ? p.group : groupCount++;
+            st.groupOf[i] = samePlace && c.restLossyScale == lossy ? p.group : st.groupCount++;
         }
         c.restLossyScale = lossy;
-        radii[i] = localRadius * MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+        st.radii[i] = localRadius * MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
     }
 
 
     /// <summary>Adds collider <paramref name="i"/> to its group's list and box.</summary>
     private static void Join(int g, int i, Vector4 box, int touches)
     {
-        nextInGroup[i] = -1;
-        if (groupSize[g] == 0)
+        var st = EngineWorld.Current.physics;
+        st.nextInGroup[i] = -1;
+        if (st.groupSize[g] == 0)
         {
-            groupsInPlay[groupsInPlayCount++] = g;
-            groupHead[g] = i;
-            groupBoxes[g] = box;
-            groupTouches[g] = touches;
+            st.groupsInPlay[st.groupsInPlayCount++] = g;
+            st.groupHead[g] = i;
+            st.groupBoxes[g] = box;
+            st.groupTouches[g] = touches;
         }
         else
         {
-            nextInGroup[groupTail[g]] = i;
-            groupBoxes[g] = Vector4.Min(groupBoxes[g], box);
-            groupTouches[g] += touches;
+            st.nextInGroup[st.groupTail[g]] = i;
+            st.groupBoxes[g] = Vector4.Min(st.groupBoxes[g], box);
+            st.groupTouches[g] += touches;
         }
-        groupTail[g] = i;
-        groupSize[g]++;
+        st.groupTail[g] = i;
+        st.groupSize[g]++;
     }
 
     /// <summary>Whether the segment from p0 to p1 comes within <paramref name="reach"/> of the origin.</summary>
@@ -360,35 +370,33 @@ public static class Physics2D
         return closest.LengthSquared() <= reach * reach;
     }
 
-    private static readonly List<Behaviour> receivers = new(8);
     // Contact records are reused from frame to frame: a record is good until the next contact step.
-    private static readonly List<Collision2D> contactRecords = new(8);
-    private static int contactRecordsUsed;
-
     private static Collision2D NextContactRecord(Collider2D collider, Collider2D other)
     {
-        if (contactRecordsUsed == contactRecords.Count) contactRecords.Add(new Collision2D(null, null));
-        return contactRecords[contactRecordsUsed++].Set(collider, other);
+        var st = EngineWorld.Current.physics;
+        if (st.contactRecordsUsed == st.contactRecords.Count) st.contactRecords.Add(new Collision2D(collider, other));
+        return st.contactRecords[st.contactRecordsUsed++].Set(collider, other);
     }
 
     private static void Deliver(Collider2D self, Collider2D other, bool trigger)
     {
+        var st = EngineWorld.Current.physics;
         if (self.destroyed || !self.gameObject.activeInHierarchy) return;
-        receivers.Clear();
-        self.gameObject.GetComponents(receivers);
-        for (int i = 0; i < receivers.Count; i++)
+        st.receivers.Clear();
+        self.gameObject.GetComponents(st.receivers);
+        for (int i = 0; i < st.receivers.Count; i++)
         {
-            var r = receivers[i];
+            var r = st.receivers[i];
             if (r.destroyed || !self.gameObject.activeInHierarchy) break;
             try
             {
-                if (trigger) r.OnTriggerEnter2D(other);
-                else r.OnCollisionEnter2D(NextContactRecord(other, self));
+                if (trigger) r.CallOnTriggerEnter2D(other);
+                else r.CallOnCollisionEnter2D(NextContactRecord(other, self));
             }
             catch (Exception e) { Runtime.Report(r, e); }
         }
     }
 
     /// <summary>Live colliders, for tests and the benchmark.</summary>
-    public static int ColliderCount => colliders.Count;
+    public static int ColliderCount => EngineWorld.Current.physics.colliders.Count;
 }

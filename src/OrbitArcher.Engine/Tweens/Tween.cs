@@ -10,20 +10,21 @@ namespace OrbitArcher.Engine.Tweens;
 /// </summary>
 public sealed class Tween
 {
-    internal object target;
+    // A live tween always has a target; a pooled one is never read until it is started again.
+    internal object target = null!;
     internal TweenProperty property;
     internal Vector3 from, to;
     internal bool fromCaptured;
     internal float duration, delay;
     internal double startTime;
     internal Ease ease;
-    internal Action onComplete;
+    internal Action? onComplete;
     // A follow-up on the same property of the same target, started the moment this one ends.
     internal bool hasThen;
     internal Vector3 thenTo;
     internal float thenDuration;
-    internal Func<float> customGet;
-    internal Action<float> customSet;
+    internal Func<float>? customGet;
+    internal Action<float>? customSet;
     internal int version;
     internal bool alive;
 
@@ -51,7 +52,7 @@ public sealed class Tween
             case TweenProperty.FillAmount: return new Vector3(((IFillTarget)target).FillAmount, 0, 0);
             case TweenProperty.Volume: return new Vector3(((IVolumeTarget)target).Volume, 0, 0);
             case TweenProperty.AnchoredPosition: return new Vector3(((RectTransform)target).anchoredPosition, 0);
-            case TweenProperty.Custom: return new Vector3(customGet(), 0, 0);
+            case TweenProperty.Custom: return new Vector3(customGet!(), 0, 0);
         }
         return default;
     }
@@ -75,7 +76,7 @@ public sealed class Tween
             case TweenProperty.FillAmount: ((IFillTarget)target).FillAmount = v.X; break;
             case TweenProperty.Volume: ((IVolumeTarget)target).Volume = v.X; break;
             case TweenProperty.AnchoredPosition: ((RectTransform)target).anchoredPosition = new Vector2(v.X, v.Y); break;
-            case TweenProperty.Custom: customSet(v.X); break;
+            case TweenProperty.Custom: customSet!(v.X); break;
         }
     }
 
@@ -84,7 +85,7 @@ public sealed class Tween
 
     internal void Clear()
     {
-        target = null;
+        target = null!;
         onComplete = null;
         hasThen = false;
         customGet = null;

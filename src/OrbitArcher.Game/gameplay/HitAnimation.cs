@@ -10,7 +10,7 @@ public sealed class HitAnimation : Behaviour
 {
     private Action hide;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         hide ??= Hide;
         transform.localScale = Vector3.One;

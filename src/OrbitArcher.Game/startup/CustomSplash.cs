@@ -13,7 +13,7 @@ public sealed class CustomSplash : Behaviour
     private const float PrepareSoundsAfter = 0.1f;
     private const float WarmUpCodeAfter = 0.05f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Invoke(nameof(LoadMainScene), SplashSeconds);
         Invoke(nameof(PrepareSounds), PrepareSoundsAfter);

@@ -137,4 +137,44 @@ public class LevelPackTests
             Runtime.Reset();
         }
     }
+
+    /// <summary>Each way a level can be wrong names the level and the field, in the pack's one line.</summary>
+    [Theory]
+    [InlineData("\"rotationalSpeed\":60", "\"rotationalSpeed\":\"fast\"", "level 1: \"rotationalSpeed\" is not a number")]
+    [InlineData("\"rotationalSpeed\":60", "\"rotationalSpeed\":1e40", "level 1: \"rotationalSpeed\" is not a number")]
+    [InlineData("\"initialDirection\":0", "\"initialDirection\":0.5", "level 1: \"initialDirection\" is not a whole number")]
+    [InlineData("\"playingDot\":4", "\"playingDot\":4000000000", "level 1: \"playingDot\" is not a whole number")]
+    [InlineData("\"isDirectionChange\":false", "\"isDirectionChange\":0", "level 1: \"isDirectionChange\" is not true or false")]
+    [InlineData("\"levelIndex\":\"1\"", "\"levelIndex\":true", "level 1 has no field \"levelIndex\"")]
+    [InlineData("\"levelIndex\":\"1\",", "", "level 1 has no field \"levelIndex\"")]
+    [InlineData(",\"newRotationalSpeed\":0", "", "level 1 has no field \"newRotationalSpeed\"")]
+    public void A_level_with_a_wrong_or_missing_field_is_refused_naming_it(string field, string replacement, string problem)
+    {
+        var text = "{\"allLevels\": [" + GoodLevel + "," + GoodLevel.Replace(field, replacement) + "]}";
+        Assert.Null(LevelPackReader.Parse(text, "test", out var why));
+        Assert.Equal(problem.Replace("level 1", "level 2"), why);
+    }
+
+    [Theory]
+    [InlineData("{\"allLevels\": []}", "\"allLevels\" is empty")]
+    [InlineData("{\"allLevels\": 5}", "no \"allLevels\" list")]
+    [InlineData("{\"allLevels\": null}", "no \"allLevels\" list")]
+    [InlineData("[]", "no \"allLevels\" list")]
+    [InlineData("{\"allLevels\": [" + GoodLevel + ", 3]}", "level 2 is not an object")]
+    [InlineData("{\"allLevels\": [" + GoodLevel + ", null]}", "level 2 is not an object")]
+    public void A_pack_without_a_usable_list_is_refused_saying_so(string text, string problem)
+    {
+        Assert.Null(LevelPackReader.Parse(text, "test", out var why));
+        Assert.Equal(problem, why);
+    }
+
+    [Fact]
+    public void A_label_may_be_a_number_and_comments_and_trailing_commas_are_allowed()
+    {
+        var text = "{\"allLevels\": [ // the first\n" + GoodLevel.Replace("\"levelIndex\":\"1\"", "\"levelIndex\":17") + ",]}";
+        var pack = LevelPackReader.Parse(text, "test", out var why);
+        Assert.Null(why);
+        var level = Assert.Single(pack.allLevels);
+        Assert.Equal(("17", 60f, 1, 4), (level.levelIndex, level.rotationalSpeed, level.initialDot, level.playingDot));
+    }
 }

@@ -11,7 +11,7 @@ public static class PixelBuffers
 {
     public const long MaxKeptBytes = 4L << 20;
 
-    [ThreadStatic] private static Dictionary<int, Stack<byte[]>> free;
+    [ThreadStatic] private static Dictionary<int, Stack<byte[]>>? free;
     [ThreadStatic] private static long keptBytes;
 
     /// <summary>How many bytes wait for reuse on this thread.</summary>
@@ -31,7 +31,7 @@ public static class PixelBuffers
     }
 
     /// <summary>Hands back a buffer nothing reads any more; past the cap it is left to the collector.</summary>
-    public static void Return(byte[] buffer)
+    public static void Return(byte[]? buffer)
     {
         if (buffer == null || buffer.Length == 0 || keptBytes + buffer.Length > MaxKeptBytes) return;
         free ??= new Dictionary<int, Stack<byte[]>>();
