@@ -19,7 +19,7 @@ public sealed class SplashArtWarmUp : Behaviour
     public const float StartAfter = 0.2f;
 
     /// <summary>Painting stops for the frame once this much of it is spent (one piece is always painted).</summary>
-    public const double SliceMilliseconds = 12;
+    public const double SliceMilliseconds = 8;
 
     private readonly Stopwatch watch = new();
     private int next;
@@ -37,15 +37,23 @@ public sealed class SplashArtWarmUp : Behaviour
 
     protected override void Update()
     {
-        if (IsDone || Time.time < startAt) return;
+        if (Time.time < startAt) return;
+        if (IsDone)
+        {
+            // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
+            // in it, so the one thorough collection that gives the painting's freed memory back to the
+            // system (some 15 MB that would otherwise stay resident) costs a few ms there and hitches nothing.
+            enabled = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return;
+        }
         watch.Restart();
         // Each piece goes to the GPU at once: its CPU copy is handed back and the next piece of that size reuses it.
         do ArtCatalogue.Pieces[next++]().texture.Upload();
         while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
         if (!IsDone) return;
-        enabled = false;
         // The shadow masks and the handed-back canvases sized for the largest art would otherwise stay
-        // for the whole run; they are simply dropped (a forced full collection here was a visible hitch).
+        // for the whole run.
         PixelCanvas.ReleaseScratch();
         PixelBuffers.Clear();
     }
