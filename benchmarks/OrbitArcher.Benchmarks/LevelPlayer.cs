@@ -28,7 +28,7 @@ public sealed class LevelPlayer : IDisposable
     private int frame;
     private int nextTap;
     private int resultSince = -1;
-    private int sticks, bounces;
+    private int sticks, bounces, retries;
 
     public int LevelsStarted { get; private set; }
     public int LevelsCompleted { get; private set; }
@@ -82,7 +82,8 @@ public sealed class LevelPlayer : IDisposable
         {
             resultSince = -1;
             if (frame < nextTap) return PlayedFrame.Plain;
-            nextTap = frame + TapEvery;
+            // Replays also change the beat (21 to 41 frames), so a level that failed is won in the end.
+            nextTap = frame + TapEvery + retries % 6 * 4;
             Input.FeedTapWithoutPointer(true);
             Input.FeedTapWithoutPointer(false);
             return PlayedFrame.Tap;
@@ -92,9 +93,9 @@ public sealed class LevelPlayer : IDisposable
         if (resultSince < 0) resultSince = frame;
         if (frame - resultSince < ResultWait) return PlayedFrame.ResultScreen;
         resultSince = -1;
-        nextTap = frame + 30;
-        if (screen == ui.levelCompleteScreen) { LevelsCompleted++; LevelsStarted++; screen.GetComponent<LevelComplete>().OnNextButtonPressed(); }
-        else if (screen == ui.levelFailScreen) { LevelsStarted++; screen.GetComponent<LevelFail>().OnReplayButtonPressed(); }
+        nextTap = frame + 30 + (retries * 5 % TapEvery);
+        if (screen == ui.levelCompleteScreen) { LevelsCompleted++; LevelsStarted++; retries = 0; screen.GetComponent<LevelComplete>().OnNextButtonPressed(); }
+        else if (screen == ui.levelFailScreen) { LevelsStarted++; retries++; screen.GetComponent<LevelFail>().OnReplayButtonPressed(); }
         else { screen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed(); return PlayedFrame.ResultScreen; }
         return PlayedFrame.LevelStart;
     }
