@@ -28,9 +28,12 @@ public sealed class HostOptions
     public int Height = DefaultHeight;
     public string LogPath;
 
+    /// <summary>With the report: also draw players beside the level lab's prediction into this PNG.</summary>
+    public string PlotPath;
+
     public const string Usage =
         "usage: OrbitArcher [options]\n" +
-        "       OrbitArcher report [--data-dir DIR]\n" +
+        "       OrbitArcher report [--data-dir DIR] [--plot FILE.png]\n" +
         "options:\n" +
         "  --data-dir DIR         keep the player's data in DIR instead of the per-user data folder\n" +
         "  --frames N             quit after N frames\n" +
@@ -78,7 +81,7 @@ public sealed class HostOptions
                 inlineValue = arg.Substring(eq + 1);
             }
 
-            if (o.Command == "report" && name != "--data-dir" && name != "--log")
+            if (o.Command == "report" && name != "--data-dir" && name != "--log" && name != "--plot")
             {
                 error = $"'{arg}' is not an option of the report command";
                 return null;
@@ -91,7 +94,7 @@ public sealed class HostOptions
             }
 
             if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--scene" or "--safe-area-top"
-                or "--ads-config" or "--services-config" or "--size" or "--log"))
+                or "--ads-config" or "--services-config" or "--size" or "--log" or "--plot"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -108,6 +111,10 @@ public sealed class HostOptions
             switch (name)
             {
                 case "--data-dir": o.DataDir = value; break;
+                case "--plot":
+                    if (o.Command != "report") { error = "--plot belongs to the report command"; return null; }
+                    o.PlotPath = value;
+                    break;
                 case "--screenshot": o.ScreenshotPath = value; break;
                 case "--scene": o.SceneName = value; break;
                 case "--ads-config": o.AdsConfigPath = value; break;

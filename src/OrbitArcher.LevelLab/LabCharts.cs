@@ -34,7 +34,7 @@ public static class LabCharts
         var margin = windows.Add.HorizontalLine(HumanMargin.MinWindowMs);
         margin.LegendText = $"human margin {HumanMargin.MinWindowMs:0} ms";
         margin.LinePattern = LinePattern.Dashed;
-        Titles(difficulty, "Difficulty (sum over throws of 100 ms / landing window, + changes met)", "difficulty");
+        Titles(difficulty, "Difficulty (sum over throws of 100 ms / landing window, + half per change met)", "difficulty");
         // Early levels leave seconds; the part that matters is near the margin.
         windows.Axes.SetLimitsY(0, 600);
         Titles(windows, "Narrowest landing window (cut at 600 ms)", "ms");

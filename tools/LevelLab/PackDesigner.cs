@@ -38,16 +38,18 @@ public sealed class PackDesigner
     /// <summary>Levels 1 to 10, the same in both packs.</summary>
     public static Level[] TeachingLevels() => new[]
     {
-        Make(1, 40, 0, 3, 0),                                   // first throws into an empty target
-        Make(2, 50, 0, 5, 1),                                   // more of them, the other way round
-        Make(3, 45, 1, 4, 0),                                   // an arrow already stands in the target
-        Make(4, 55, 2, 5, 1),
-        Make(5, 60, 3, 6, 0),
-        Make(6, 55, 1, 6, 1, reverseEvery: 3.0f),               // the target reverses
-        Make(7, 60, 2, 7, 0, reverseEvery: 2.5f),
-        Make(8, 50, 1, 7, 1, switchEvery: 2.0f, otherSpeed: 100), // the target speeds up and slows down
-        Make(9, 60, 2, 8, 0, switchEvery: 1.8f, otherSpeed: 115),
-        Make(10, 65, 3, 9, 1, reverseEvery: 2.6f, switchEvery: 1.6f, otherSpeed: 115), // both at once: the first peak
+        // Levels 1 and 2 stay as players (and the game's window tests) know them: first throws, with one
+        // arrow standing in the target to show what a stuck arrow looks like.
+        Make(1, 55, 1, 5, 0),
+        Make(2, 56.7f, 1, 6, 0),
+        Make(3, 55, 2, 7, 1),                                   // arrows already in the target are in the way
+        Make(4, 60, 3, 7, 0),
+        Make(5, 60, 4, 8, 1),
+        Make(6, 55, 2, 8, 1, reverseEvery: 3.0f),               // the target reverses
+        Make(7, 60, 3, 9, 0, reverseEvery: 2.5f),
+        Make(8, 50, 2, 10, 1, switchEvery: 2.0f, otherSpeed: 100), // the target speeds up and slows down
+        Make(9, 60, 3, 11, 0, switchEvery: 1.8f, otherSpeed: 115),
+        Make(10, 65, 3, 12, 1, reverseEvery: 2.6f, switchEvery: 1.6f, otherSpeed: 115), // both at once: the first peak
     };
 
     /// <summary>The measured difficulty the late levels' runs climb to, before the design's scale.</summary>
@@ -75,7 +77,15 @@ public sealed class PackDesigner
         foreach (var level in TeachingLevels())
         {
             var m = bot.Measure(level, levels.Count + 1);
+            // A teaching level that measures no harder than the one before gets another throw (levels 1 and 2 are kept as they are).
+            for (int extra = 0; levels.Count >= 2 && m.Winnable && m.Difficulty <= measured[^1].Difficulty && extra < 6; extra++)
+            {
+                level.playingDot++;
+                m = bot.Measure(level, levels.Count + 1);
+            }
             if (!m.Winnable) throw new InvalidOperationException($"teaching level {levels.Count + 1} is not winnable: {m.Problem}");
+            if (measured.Count > 0 && m.Difficulty <= measured[^1].Difficulty)
+                throw new InvalidOperationException($"teaching level {levels.Count + 1} ({m.Difficulty:0.00}) is no harder than the one before ({measured[^1].Difficulty:0.00})");
             levels.Add(level);
             measured.Add(m);
             levelDone();
@@ -86,7 +96,7 @@ public sealed class PackDesigner
             // Steer just past the level before when the curve's aim would break the climb.
             aim = IsBreather(n) ? Math.Min(aim, previous * 0.8) : Math.Max(aim, previous * 1.04);
             // A breather drops below the peak before it; any other level climbs above the one before.
-            Func<double, bool> keepsTheClimb = IsBreather(n) ? d => d < previous * 0.9 : d => d > previous;
+            Func<double, bool> keepsTheClimb = IsBreather(n) ? d => d < previous * 0.9 : d => d > previous && d < Math.Max(aim, previous) * 1.4;
             Level best = null;
             LevelMeasure bestMeasure = null;
             double bestMiss = double.MaxValue;
