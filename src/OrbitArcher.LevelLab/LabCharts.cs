@@ -62,7 +62,7 @@ public static class LabCharts
             lab.LegendText = "lab difficulty";
             lab.Axes.YAxis = plot.Axes.Right;
             plot.Axes.Right.Label.Text = "lab difficulty";
-            plot.ShowLegend();
+            plot.ShowLegend(Alignment.UpperLeft);
             var ticks = new ScottPlot.TickGenerators.NumericManual();
             for (int i = 0; i < curve.Labels.Count; i++)
                 if (i % Math.Max(1, curve.Labels.Count / 24) == 0 || i == curve.Labels.Count - 1) ticks.AddMajor(xs[i], curve.Labels[i]);

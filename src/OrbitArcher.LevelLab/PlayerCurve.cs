@@ -38,7 +38,9 @@ public sealed class PlayerCurve
         {
             var replayed = lab.Where(m => m.Number >= replayedFrom && m.Winnable).Select(m => m.Difficulty).DefaultIfEmpty(double.NaN).Average();
             int finished = pastCompletions + pastFails;
-            curve.Add($">{packSize}", packSize + 1, pastStarts, finished == 0 ? 0 : (double)pastFails / finished, replayed);
+            // Drawn just after the last level shown, so the picture does not stretch out to the pack's end.
+            double position = curve.Positions.Count > 0 ? curve.Positions[^1] + 2 : 1;
+            curve.Add($">{packSize}", position, pastStarts, finished == 0 ? 0 : (double)pastFails / finished, replayed);
         }
         return curve;
     }

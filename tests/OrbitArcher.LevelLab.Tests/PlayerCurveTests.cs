@@ -43,7 +43,7 @@ public class PlayerCurveTests
             Assert.Equal(lab[2].Difficulty, curve.Difficulty[1]);
             // The group past the pack replays levels 11 to 240: its difficulty is theirs on average.
             Assert.Equal(lab.Skip(10).Average(m => m.Difficulty), curve.Difficulty[2], 9);
-            Assert.Equal(new double[] { 1, 3, 241 }, curve.Positions);
+            Assert.Equal(new double[] { 1, 3, 5 }, curve.Positions);
 
             // And the picture is drawn from them.
             var png = Path.Combine(dir.FullName, "players.png");

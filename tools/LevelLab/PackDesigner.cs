@@ -60,13 +60,16 @@ public sealed class PackDesigner
     {
         int run = (number - 1) / 10, step = (number - 1) % 10;
         double late = LateDifficulty * design.Scale;
-        double runBase = firstPeak + (late - firstPeak) * Math.Pow((run - 1) / 22.0, 1.15);
+        double start = 0.8 * firstPeak, runBase = start + (late - start) * Math.Pow((run - 1) / 22.0, 1.15);
         double factor = step == 0 ? 0.75 : 0.85 + 0.3 * (step - 1) / 8.0;
         return runBase * factor;
     }
 
     /// <summary>Throws grow with the pack but stay a handful early on; speed and pre-stuck arrows carry the rest.</summary>
     private static int MostThrows(int number) => 10 + (int)Math.Round(14.0 * (number - 1) / (Levels - 1));
+
+    /// <summary>The fastest turn a level may be drawn with: brisk late, calm early.</summary>
+    private static float FastestTurn(int number) => (float)(90 + 190.0 * (number - 1) / (Levels - 1));
 
     private static bool IsBreather(int number) => number > 10 && (number - 1) % 10 == 0;
 
@@ -121,8 +124,8 @@ public sealed class PackDesigner
                         if (next > most && m.Winnable)
                         {
                             // Out of throws to add: a faster turn and one more arrow in the target instead.
-                            candidate.rotationalSpeed = (float)Math.Round(Math.Min(280, candidate.rotationalSpeed * 1.15), 1);
-                            if (candidate.isRotationalSpeedChange) candidate.newRotationalSpeed = (float)Math.Round(Math.Min(280, candidate.newRotationalSpeed * 1.15), 1);
+                            candidate.rotationalSpeed = (float)Math.Round(Math.Min(FastestTurn(n), candidate.rotationalSpeed * 1.15), 1);
+                            if (candidate.isRotationalSpeedChange) candidate.newRotationalSpeed = (float)Math.Round(Math.Min(FastestTurn(n), candidate.newRotationalSpeed * 1.15), 1);
                             candidate.initialDot++;
                             next = most;
                         }
@@ -148,7 +151,7 @@ public sealed class PackDesigner
         bool reversal = both || pick < 0.33 + 0.27 * t;
         bool alternation = both || (!reversal && pick < 0.55 + 0.25 * t);
         int preStuck = rng.Next(0, 2 + (int)Math.Round(8 * t));
-        float speed = (float)Math.Round((45 + 140 * t + rng.Next(-15, 16)) * (1 + 0.08 * round), 1);
+        float speed = (float)Math.Round(Math.Min(FastestTurn(number) * 0.8, (45 + 140 * t + rng.Next(-15, 16)) * (1 + 0.08 * round)), 1);
         var level = Make(number, speed, preStuck, 3, rng.Next(0, 2));
         if (reversal)
         {
@@ -159,7 +162,7 @@ public sealed class PackDesigner
         {
             level.isRotationalSpeedChange = true;
             level.timeAfterRotationalSpeedIsChange = (float)Math.Round(Math.Max(1.0, 2.8 - 1.4 * t + (rng.NextDouble() - 0.5)), 2);
-            level.newRotationalSpeed = (float)Math.Round(Math.Min(280, speed * (1.4 + 0.6 * rng.NextDouble())), 1);
+            level.newRotationalSpeed = (float)Math.Round(Math.Min(FastestTurn(number), speed * (1.4 + 0.6 * rng.NextDouble())), 1);
         }
         return level;
     }
