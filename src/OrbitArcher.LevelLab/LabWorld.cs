@@ -32,11 +32,13 @@ public sealed class LabWorld : IDisposable
     public bool Lost { get; private set; }
 
     private static int serial;
+    private static LabWorld current;
     private readonly Action<LogLevel, string> previousSink = Log.Sink;
 
     public LabWorld(Level level)
     {
         Runtime.Reset();
+        current = this;
         Prefs.Use(new MemoryPreferenceStore());
         GameServices.Ads = null;
         GamePlayUI.OnLevelStartedEvent.Clear();
@@ -89,6 +91,8 @@ public sealed class LabWorld : IDisposable
     /// <summary>Runs one frame; with <paramref name="tap"/> a single new touch is read in it, as a tap or Space is.</summary>
     public void Step(bool tap = false)
     {
+        // A newer world has reset the engine under this one: stepping it would record nothing real.
+        if (current != this) throw new InvalidOperationException("this lab world was replaced by a newer one; only one lives at a time");
         if (tap)
         {
             Input.FeedTapWithoutPointer(true);
@@ -114,6 +118,8 @@ public sealed class LabWorld : IDisposable
 
     public void Dispose()
     {
+        if (current != this) return;
+        current = null;
         Runtime.Reset();
         Log.Sink = previousSink;
         GamePlayUI.OnLevelStartedEvent.Clear();

@@ -33,22 +33,24 @@ public sealed class LevelBot
         var problem = Unplayable(level);
         if (problem != null) return Failed(level, number, problem, 0);
 
-        using var motion = new TargetMotion(level);
         string lastProblem = null;
         int tried = 0;
         // Extra clearance, in frames of turning, tried in turn when the real game refuses a plan.
         foreach (float extraFrames in new[] { 0.25f, 1f, 2f })
         {
-            var planner = new Planner(motion, calibration, level.playingDot, extraFrames, NodeBudget, WindowsPerThrow, MinWindowFrames);
-            var plan = planner.Find();
-            tried++;
-            if (plan == null)
+            LevelMeasure measured;
+            Plan plan;
+            // The recording's world must be done with before the real game is played: one engine, one world.
+            using (var motion = new TargetMotion(level))
             {
-                lastProblem ??= planner.WhyNot;
-                return Failed(level, number, lastProblem, tried);
+                var planner = new Planner(motion, calibration, level.playingDot, extraFrames, NodeBudget, WindowsPerThrow, MinWindowFrames);
+                plan = planner.Find();
+                tried++;
+                if (plan == null) return Failed(level, number, lastProblem ?? planner.WhyNot, tried);
+                measured = Measured(level, number, plan, motion, tried);
             }
             var verdict = Play(level, plan.Taps);
-            if (verdict == null) return Measured(level, number, plan, motion, tried);
+            if (verdict == null) return measured;
             lastProblem = $"the plan lost in the real game ({verdict})";
         }
         return Failed(level, number, lastProblem + "; bot gave up", tried);

@@ -38,7 +38,7 @@ internal sealed class Planner
     /// <summary>Why no plan was found, once <see cref="Find"/> returned null.</summary>
     public string WhyNot => outOfBudget
         ? $"search gave up after {budget} steps; furthest: throw {deepest + 1} of {throws}, widest landing window there {widestAtDeepest:0} ms"
-        : $"throw {deepest + 1} of {throws}: no landing window of {minWindowFrames * 1000.0 / LabWorld.FramesPerSecond:0} ms within {HumanMargin.HorizonSeconds:0} s (widest {widestAtDeepest:0} ms)";
+        : $"throw {deepest + 1} of {throws}: no landing window of {minWindowFrames} frames ({minWindowFrames * 1000.0 / LabWorld.FramesPerSecond:0} ms) or more within {HumanMargin.HorizonSeconds:0} s (widest {widestAtDeepest:0} ms)";
 
     public Plan Find() => Search(0, 1) ? plan : null;
 

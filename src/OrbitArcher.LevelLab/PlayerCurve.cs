@@ -14,6 +14,7 @@ public sealed class PlayerCurve
     public List<string> Labels { get; } = new();
     public List<double> Positions { get; } = new();
     public List<int> Attempts { get; } = new();
+    /// <summary>Fails over finished attempts; NaN (no point drawn) for a level no attempt of which has finished.</summary>
     public List<double> FailRates { get; } = new();
     public List<double> Difficulty { get; } = new();
 
@@ -32,7 +33,7 @@ public sealed class PlayerCurve
         foreach (var n in byNumber.Keys.Order())
         {
             var f = byNumber[n];
-            curve.Add(n.ToString(CultureInfo.InvariantCulture), n, f.Starts, f.FailRate ?? 0, lab[n - 1].Difficulty);
+            curve.Add(n.ToString(CultureInfo.InvariantCulture), n, f.Starts, f.FailRate ?? double.NaN, lab[n - 1].Difficulty);
         }
         if (pastStarts > 0)
         {
@@ -40,7 +41,7 @@ public sealed class PlayerCurve
             int finished = pastCompletions + pastFails;
             // Drawn just after the last level shown, so the picture does not stretch out to the pack's end.
             double position = curve.Positions.Count > 0 ? curve.Positions[^1] + 2 : 1;
-            curve.Add($">{packSize}", position, pastStarts, finished == 0 ? 0 : (double)pastFails / finished, replayed);
+            curve.Add($">{packSize}", position, pastStarts, finished == 0 ? double.NaN : (double)pastFails / finished, replayed);
         }
         return curve;
     }

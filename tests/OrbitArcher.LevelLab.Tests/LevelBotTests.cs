@@ -43,14 +43,38 @@ public class LevelBotTests
     }
 
     [Fact]
+    public void Only_a_win_in_the_real_game_counts()
+    {
+        // At 270°/s with 26 arrows in the target the gaps pass the bow in one frame. Allowed one-frame
+        // windows, the look-ahead finds a plan, but the real game's contacts refuse it.
+        var crowded = L(270, 26, 5);
+        var squeezed = new LevelBot { MinWindowFrames = 1 }.Measure(crowded, 1);
+        Assert.False(squeezed.Winnable);
+        Assert.Contains("lost in the real game", squeezed.Problem);
+        Assert.Contains("no landing window of 4 frames (67 ms)", new LevelBot().Measure(crowded, 1).Problem);
+    }
+
+    [Fact]
     public void A_reversing_target_only_brings_its_swing_to_the_bow()
     {
         // 60°/s reversing every 2 s swings over 120° of the rim and back.
         var m = new LevelBot().Measure(L(60, 0, 3, reverseEvery: 2f), 1);
         Assert.True(m.Winnable, m.Problem);
         Assert.InRange(m.ReachableArcDegrees, 118, 122);
-        var plain = new LevelBot().Measure(L(60, 0, 3), 1);
+        // A steady turn brings the whole rim round within the first 10 s, however quickly the level is won.
+        var plain = new LevelBot().Measure(L(55, 2, 7), 1);
+        Assert.True(plain.PerfectSeconds < 3, $"{plain.PerfectSeconds} s");
         Assert.Equal(360, plain.ReachableArcDegrees);
+    }
+
+    [Fact]
+    public void A_lab_world_replaced_by_a_newer_one_refuses_to_step()
+    {
+        // One engine per process: a world whose engine was reset under it would record nothing real.
+        var first = new LabWorld(L(60, 0, 1));
+        using (new LabWorld(L(60, 0, 1)))
+            Assert.Throws<InvalidOperationException>(() => first.Step());
+        first.Dispose();
     }
 
     [Fact]

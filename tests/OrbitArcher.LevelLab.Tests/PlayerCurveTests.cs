@@ -31,23 +31,26 @@ public class PlayerCurveTests
                 Progress(store, "start", 241); Progress(store, "complete", 241);
                 Progress(store, "start", 305); Progress(store, "fail", 305);
                 Progress(store, "start", 305);
+                // Level 5: started once, never finished: no fail rate to draw.
+                Progress(store, "start", 5);
             }
             var pack = LevelLabPacks.Committed("AllLevels");
             var lab = PackCheck.Run(pack);
             var curve = ReportPlot.Figures(LocalEventStore.ReadAll(dir.FullName), pack);
 
-            Assert.Equal(new[] { "1", "3", ">240" }, curve.Labels);
-            Assert.Equal(new[] { 2, 3, 3 }, curve.Attempts);
-            Assert.Equal(new[] { 0.5, 1.0, 0.5 }, curve.FailRates);
+            Assert.Equal(new[] { "1", "3", "5", ">240" }, curve.Labels);
+            Assert.Equal(new[] { 2, 3, 1, 3 }, curve.Attempts);
+            Assert.Equal(new[] { 0.5, 1.0, double.NaN, 0.5 }, curve.FailRates);
             Assert.Equal(lab[0].Difficulty, curve.Difficulty[0]);
             Assert.Equal(lab[2].Difficulty, curve.Difficulty[1]);
             // The group past the pack replays levels 11 to 240: its difficulty is theirs on average.
-            Assert.Equal(lab.Skip(10).Average(m => m.Difficulty), curve.Difficulty[2], 9);
-            Assert.Equal(new double[] { 1, 3, 5 }, curve.Positions);
+            Assert.Equal(lab[4].Difficulty, curve.Difficulty[2]);
+            Assert.Equal(lab.Skip(10).Average(m => m.Difficulty), curve.Difficulty[3], 9);
+            Assert.Equal(new double[] { 1, 3, 5, 7 }, curve.Positions);
 
             // And the picture is drawn from them.
             var png = Path.Combine(dir.FullName, "players.png");
-            Assert.Contains("3 levels", ReportPlot.Write(dir.FullName, png));
+            Assert.Contains("4 levels", ReportPlot.Write(dir.FullName, png));
             Assert.True(new FileInfo(png).Length > 1000);
         }
         finally { dir.Delete(true); }

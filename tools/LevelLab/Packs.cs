@@ -10,7 +10,8 @@ public static class Packs
 
     public static List<(string name, Level[] levels)> Load(IReadOnlyList<string> files)
     {
-        var paths = files.Count > 0 ? files.ToList() : CommittedNames.Select(n => Path.Combine(CommittedFolder(), n + ".json")).ToList();
+        var folder = files.Count > 0 ? null : FindCommittedFolder() ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        var paths = files.Count > 0 ? files.ToList() : CommittedNames.Select(n => Path.Combine(folder, n + ".json")).ToList();
         var packs = new List<(string, Level[])>();
         foreach (var path in paths)
         {
@@ -23,15 +24,19 @@ public static class Packs
         return packs;
     }
 
-    /// <summary>The game's level folder in the source tree, found from the working directory up.</summary>
-    public static string CommittedFolder()
+    /// <summary>The game's level folder in the source tree, found from the working directory up (generate writes there).</summary>
+    public static string CommittedFolder() => FindCommittedFolder()
+        ?? throw new LabInputException("run inside the repository (no src/OrbitArcher.Game/assets/levels above the working directory)");
+
+    /// <summary>The source tree's level folder, or null outside the repository (then the copies beside the program are played).</summary>
+    private static string FindCommittedFolder()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "src", "OrbitArcher.Game", "assets", "levels");
             if (File.Exists(Path.Combine(dir.FullName, "OrbitArcher.slnx")) && Directory.Exists(candidate)) return candidate;
         }
-        throw new LabInputException("run inside the repository (no src/OrbitArcher.Game/assets/levels above the working directory)");
+        return null;
     }
 }
 
