@@ -7,7 +7,7 @@ namespace OrbitArcher.LevelLab.Tool;
 /// Authors a pack from the lab's measurements. Levels 1 to 10 teach one idea at a time (first throws,
 /// arrows already in the target, a reversal, a speed change, then both); from level 11 on the pack climbs
 /// in runs of ten: each run rises level by level to a peak on its tenth level, the next level is a short
-/// breather, and every run starts above the one before. For each level the designer draws candidates,
+/// breather, and the runs climb from the first peak toward the late levels' difficulty. For each level the designer draws candidates,
 /// lets the bot play them and keeps the winnable one whose measured difficulty is closest to the curve's
 /// aim without breaking the climb.
 /// </summary>
@@ -43,9 +43,9 @@ public sealed class PackDesigner
         Make(1, 55, 1, 5, 0),
         Make(2, 56.7f, 1, 6, 0),
         Make(3, 55, 2, 7, 1),                                   // arrows already in the target are in the way
-        Make(4, 60, 3, 7, 0),
-        Make(5, 60, 4, 8, 1),
-        Make(6, 55, 2, 8, 1, reverseEvery: 3.0f),               // the target reverses
+        Make(4, 60, 3, 8, 0),
+        Make(5, 60, 4, 9, 1),
+        Make(6, 55, 2, 10, 1, reverseEvery: 3.0f),              // the target reverses
         Make(7, 60, 3, 9, 0, reverseEvery: 2.5f),
         Make(8, 50, 2, 10, 1, switchEvery: 2.0f, otherSpeed: 100), // the target speeds up and slows down
         Make(9, 60, 3, 11, 0, switchEvery: 1.8f, otherSpeed: 115),
@@ -80,12 +80,6 @@ public sealed class PackDesigner
         foreach (var level in TeachingLevels())
         {
             var m = bot.Measure(level, levels.Count + 1);
-            // A teaching level that measures no harder than the one before gets another throw (levels 1 and 2 are kept as they are).
-            for (int extra = 0; levels.Count >= 2 && m.Winnable && m.Difficulty <= measured[^1].Difficulty && extra < 6; extra++)
-            {
-                level.playingDot++;
-                m = bot.Measure(level, levels.Count + 1);
-            }
             if (!m.Winnable) throw new InvalidOperationException($"teaching level {levels.Count + 1} is not winnable: {m.Problem}");
             if (measured.Count > 0 && m.Difficulty <= measured[^1].Difficulty)
                 throw new InvalidOperationException($"teaching level {levels.Count + 1} ({m.Difficulty:0.00}) is no harder than the one before ({measured[^1].Difficulty:0.00})");
@@ -98,7 +92,7 @@ public sealed class PackDesigner
             double previous = measured[^1].Difficulty, aim = Aim(n, measured[9].Difficulty);
             // Steer just past the level before when the curve's aim would break the climb.
             aim = IsBreather(n) ? Math.Min(aim, previous * 0.8) : Math.Max(aim, previous * 1.04);
-            // A breather drops below the peak before it; any other level climbs above the one before.
+            // A breather drops a tenth or more below the peak before it; any other level climbs above the one before, without leaping.
             Func<double, bool> keepsTheClimb = IsBreather(n) ? d => d < previous * 0.9 : d => d > previous && d < Math.Max(aim, previous) * 1.4;
             Level best = null;
             LevelMeasure bestMeasure = null;
