@@ -8,7 +8,9 @@ using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Audio;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.Storage;
+using OrbitArcher.Game.ui.kit;
 using EngineScreen = OrbitArcher.Engine.Screen;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -32,6 +34,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly GamepadHaptics haptics;
     private readonly Stopwatch sinceStart;
     private readonly DeferredPreferenceStore store;
+    private readonly WindowKeeper windowKeeper;
+    private volatile bool quitRequested;
+    private Task<PixelCanvas> iconPainting;
+    private bool iconDone;
+    // Window systems scale the icon down for title bars and task switchers; 128 px is sharp on all of them.
+    private const int WindowIconPixels = 128;
+    public const string IconLine = "host: window icon set";
     private SpriteBatch batch;
     private TextureCache textures;
     private FontLibrary fonts;
@@ -92,6 +101,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         };
         // Multisampling smooths the few polygon edges (radial fills); sprites are pre-antialiased.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        windowKeeper = new WindowKeeper(graphics, Window, options, Application.persistentDataPath);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.
@@ -100,9 +110,20 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         Activated += (_, _) => Runtime.SendApplicationPause(false);
-        Deactivated += (_, _) => Runtime.SendApplicationPause(true);
-        Exiting += (_, _) => SendQuit();
+        Deactivated += (_, _) =>
+        {
+            input.ForgetHeldKeys();
+            Runtime.SendApplicationPause(true);
+        };
+        Exiting += (_, _) =>
+        {
+            windowKeeper.Save();
+            SendQuit();
+        };
     }
+
+    /// <summary>Closes the game as the window's close button does, from any thread (a desktop session ending, say).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     protected override void Initialize()
     {
@@ -114,6 +135,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
+        windowKeeper.Restore();
         ApplyFrameRate();
         UpdateScreen();
         SceneManager.LoadScene(firstScene);
@@ -141,6 +163,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (framesStepped > 0 && framesDrawn == 0) return;
         frameWatch.Restart();
 
+        if (quitRequested) { Exit(); return; }
+        while (input.TakeFullscreenToggle()) windowKeeper.Toggle();
         FinishStartUp();
         ApplyFrameRate();
         UpdateScreen();
@@ -220,6 +244,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void FinishStartUp()
     {
+        if (framesDrawn > 0) SetWindowIcon();
         if (framesDrawn == 0 || audioProbed) return;
         if (store != null && !store.IsOpen)
         {
@@ -229,6 +254,36 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         audioProbed = true;
         audio = AudioOutput.Open(AudioMixer.Mix);
         Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>
+    /// The emblem becomes the window's icon. It is painted on a worker once the first frame is up, so the
+    /// window does not wait for it, and handed to the window on the main thread when ready.
+    /// </summary>
+    private void SetWindowIcon()
+    {
+        if (iconDone) return;
+        if (iconPainting == null)
+        {
+            iconPainting = Task.Run(() =>
+            {
+                // The worker's shadow masks are let go with the picture: they would otherwise stay for the whole run.
+                try { return GameIcon.Paint(WindowIconPixels); }
+                finally { PixelCanvas.ReleaseScratch(); }
+            });
+            return;
+        }
+        if (!iconPainting.IsCompleted) return;
+        iconDone = true;
+        if (!iconPainting.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window has no icon: {iconPainting.Exception?.InnerException?.Message}");
+            return;
+        }
+        var icon = iconPainting.Result;
+        iconPainting = null;
+        if (SdlVideo.SetIcon(Window.Handle, icon.width, icon.height, icon.ToPixels()))
+            Log.Info($"{IconLine} {icon.width}x{icon.height}");
     }
 
     /// <summary>
@@ -281,6 +336,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        windowKeeper.Observe(w, h);
         gameView = GameView.Fit(w, h);
         EngineScreen.SetSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)

@@ -26,6 +26,12 @@ public sealed class HostOptions
     public string ServicesConfigPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>True when --size was given: it then wins over the size remembered from the last run.</summary>
+    public bool SizeGiven;
+    /// <summary>True when --fullscreen was given: start fullscreen whatever the last run ended in.</summary>
+    public bool Fullscreen;
+    /// <summary>With --icon-export: write the game's icon as PNGs into this folder and quit without a window.</summary>
+    public string IconExportDir;
     public string LogPath;
 
     /// <summary>With the report: also draw players beside the level lab's prediction into this PNG.</summary>
@@ -44,8 +50,11 @@ public sealed class HostOptions
         "  --safe-area-top PIXELS simulate a screen cut-out of this height at the top\n" +
         "  --ads-config FILE      read the ad network's local settings from FILE\n" +
         "  --services-config FILE read the local analytics, remote-config and attribution settings from FILE\n" +
-        "  --size WxH             window size in pixels (default 540x960)\n" +
+        "  --size WxH             window size in pixels (default: as the last run left it, else 540x960)\n" +
+        "  --fullscreen           start fullscreen (F11 or Alt+Enter switches at any time)\n" +
+        "  --icon-export DIR      write the game's icon as PNG files, one per size, icon.ico and icon.icns into DIR and quit\n" +
         "  --log FILE             also write the log to FILE\n" +
+        "  --version              print the game's version and quit\n" +
         "  --help                 show this text\n";
 
     /// <summary>
@@ -91,10 +100,12 @@ public sealed class HostOptions
             {
                 case "--fixed-dt": o.FixedDt = true; continue;
                 case "--development": o.Development = true; continue;
+                case "--fullscreen": o.Fullscreen = true; continue;
+                case "--version" when o.Command == "play": o.Command = "version"; return o;
             }
 
             if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--scene" or "--safe-area-top"
-                or "--ads-config" or "--services-config" or "--size" or "--log" or "--plot"))
+                or "--ads-config" or "--services-config" or "--size" or "--log" or "--icon-export" or "--plot"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -120,6 +131,7 @@ public sealed class HostOptions
                 case "--ads-config": o.AdsConfigPath = value; break;
                 case "--services-config": o.ServicesConfigPath = value; break;
                 case "--log": o.LogPath = value; break;
+                case "--icon-export": o.IconExportDir = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
                     { error = $"--frames needs a whole number of at least 1, not '{value}'"; return null; }
@@ -131,6 +143,7 @@ public sealed class HostOptions
                 case "--size":
                     if (!TryParseSize(value, out o.Width, out o.Height))
                     { error = $"--size needs WIDTHxHEIGHT between 64 and 8192, e.g. 540x960, not '{value}'"; return null; }
+                    o.SizeGiven = true;
                     break;
             }
         }

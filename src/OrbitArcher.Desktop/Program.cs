@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Engine;
@@ -7,6 +9,7 @@ using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
 using OrbitArcher.Game.startup;
+using OrbitArcher.Game.ui.kit;
 using OrbitArcher.Services.Events;
 
 namespace OrbitArcher.Desktop;
@@ -25,6 +28,13 @@ public static class Program
             Console.Error.Write(HostOptions.Usage);
             return 2;
         }
+
+        if (options.Command == "version")
+        {
+            Console.Out.WriteLine($"{HostGame.Title} {VersionString()}");
+            return 0;
+        }
+        if (options.IconExportDir != null) return ExportIcons(options.IconExportDir);
 
         using var logFile = OpenLog(options.LogPath);
         if (logFile == null && options.LogPath != null) return 1;
@@ -62,6 +72,7 @@ public static class Program
         });
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+        Log.Debug($"{RuntimeLine} .NET {Environment.Version} from {RuntimeEnvironment.GetRuntimeDirectory()}");
 
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
         string defaultScene = GameBoot.Configure(new GameLaunchOptions
@@ -84,6 +95,7 @@ public static class Program
         try
         {
             using var game = new HostGame(options, scene, haptics, sinceStart, store);
+            using var onTerm = QuitOnTerminate(game);
             game.Run();
         }
         finally
@@ -94,6 +106,8 @@ public static class Program
     }
 
     public const string StartUpProfileName = "startup.jitprofile";
+    /// <summary>The start of the log line that says which runtime the game runs on (a release build carries its own).</summary>
+    public const string RuntimeLine = "runtime:";
 
     /// <summary>
     /// Each run notes which of the game's methods its start-up compiles, in the data folder; the next run
@@ -110,6 +124,55 @@ public static class Program
         catch (Exception e)
         {
             Log.Warning($"start-up profile not used: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the game's icon in every size desktops use as icon-SIZE.png files, icon.ico for the Windows
+    /// executable and icon.icns for the macOS application; the release packaging uses them.
+    /// </summary>
+    private static int ExportIcons(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var icons = GameIcon.PaintAll();
+            var pngs = new List<(int size, byte[] png)>();
+            foreach (var icon in icons)
+            {
+                var png = Path.Combine(folder, $"icon-{icon.width}.png");
+                PngWriter.Write(png, icon.width, icon.height, icon.ToPixels());
+                pngs.Add((icon.width, File.ReadAllBytes(png)));
+            }
+            IcoWriter.Write(Path.Combine(folder, "icon.ico"), pngs.Where(p => p.size <= 256).ToList());
+            IcnsWriter.Write(Path.Combine(folder, "icon.icns"), pngs);
+            Console.Out.WriteLine($"{icons.Count} icons, icon.ico and icon.icns written to {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"OrbitArcher: cannot write the icons to {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// A desktop session that ends (or `kill`) asks the game to close: it saves its window and quits as on the
+    /// close button instead of vanishing. Null where the system offers no such signal.
+    /// </summary>
+    private static PosixSignalRegistration QuitOnTerminate(HostGame game)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+            {
+                ctx.Cancel = true;
+                game.RequestQuit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 

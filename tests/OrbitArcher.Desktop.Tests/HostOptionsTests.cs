@@ -34,7 +34,21 @@ public class HostOptionsTests
         var o = HostOptions.Parse(Array.Empty<string>(), out var error);
         Assert.Null(error);
         Assert.Equal((540, 960, 0, false), (o.Width, o.Height, o.Frames, o.FixedDt));
+        Assert.Equal((false, false), (o.SizeGiven, o.Fullscreen));
         Assert.Null(o.DataDir);
+        Assert.Null(o.IconExportDir);
+    }
+
+    [Fact]
+    public void TheWindowOptionsAreRead()
+    {
+        var o = HostOptions.Parse(new[] { "--fullscreen", "--size=800x600", "--icon-export", "icons" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((true, true, 800, 600, "icons"), (o.Fullscreen, o.SizeGiven, o.Width, o.Height, o.IconExportDir));
+
+        o = HostOptions.Parse(new[] { "--data-dir", "d", "--version", "--bogus" }, out error);
+        Assert.Null(error);
+        Assert.Equal("version", o.Command);
     }
 
     [Fact]
@@ -67,6 +81,7 @@ public class HostOptionsTests
     [InlineData("--size", "10x10")]
     [InlineData("--size", "540x960x2")]
     [InlineData("--safe-area-top", "-1")]
+    [InlineData("--icon-export")]
     [InlineData("--data-dir=")]
     [InlineData("--screenshot", "a.png")]    // a shot needs a last frame
     [InlineData("play")]                     // stray word
