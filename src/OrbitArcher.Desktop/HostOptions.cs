@@ -34,6 +34,9 @@ public sealed class HostOptions
     public string IconExportDir;
     public string LogPath;
 
+    /// <summary>With the report: also draw players beside the level lab's prediction into this PNG.</summary>
+    public string PlotPath;
+
     /// <summary>
     /// Every option, declared once: its name, the placeholder of its value (null for a switch), its line in
     /// the usage text, whether the report command takes it, and how it is stored. Storing returns the
@@ -41,7 +44,7 @@ public sealed class HostOptions
     /// line irrelevant.
     /// </summary>
     private sealed record Option(string Name, string Value, string Help, bool InReport, Func<HostOptions, string, string> Store,
-        bool EndsReading = false);
+        bool EndsReading = false, bool ReportOnly = false);
 
     private static readonly Option[] Options =
     {
@@ -74,6 +77,8 @@ public sealed class HostOptions
             (o, v) => { o.IconExportDir = v; return null; }),
         new("--log", "FILE", "also write the log to FILE", true,
             (o, v) => { o.LogPath = v; return null; }),
+        new("--plot", "FILE.png", "with report: draw the players' attempts and fail rates beside the level lab's difficulty", true,
+            (o, v) => { o.PlotPath = v; return null; }, ReportOnly: true),
         new("--version", null, "print the game's version and quit", false,
             (o, _) => { o.Command = "version"; return null; }, EndsReading: true),
     };
@@ -139,6 +144,11 @@ public sealed class HostOptions
             if (option == null)
             {
                 error = $"unknown option '{arg}'";
+                return null;
+            }
+            if (option.ReportOnly && o.Command != "report")
+            {
+                error = $"{name} belongs to the report command";
                 return null;
             }
 

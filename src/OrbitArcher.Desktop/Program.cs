@@ -43,7 +43,7 @@ public static class Program
         if (logFile == null && options.LogPath != null) return 1;
 
         string dataDir = DataDirectory.Resolve(DataFolderName, options.DataDir);
-        if (options.Command == "report") return Report(dataDir);
+        if (options.Command == "report") return Report(dataDir, options.PlotPath);
 
         Application.isDebugBuild = options.Development;
         Application.version = VersionString();
@@ -180,11 +180,13 @@ public static class Program
     }
 
     /// <summary>Prints the studio's report over the events stored in the data folder; changes nothing there.</summary>
-    private static int Report(string dataDir)
+    private static int Report(string dataDir, string plotPath)
     {
         try
         {
             Console.Out.Write(EventReport.Build(dataDir));
+            // The lab and its plotting library load only here, never when the game starts.
+            if (plotPath != null) Console.Out.WriteLine(ReportPlot.Write(dataDir, plotPath));
             return 0;
         }
         catch (Exception e)

@@ -52,7 +52,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void Report_takes_only_the_data_folder()
+    public void Report_takes_only_the_data_folder_the_log_and_a_plot()
     {
         var o = HostOptions.Parse(new[] { "report", "--data-dir", "d" }, out var error);
         Assert.Null(error);
@@ -60,6 +60,15 @@ public class HostOptionsTests
 
         Assert.Null(HostOptions.Parse(new[] { "report", "--frames", "3" }, out error));
         Assert.Contains("--frames", error);
+
+        // The report can also draw its plot; a plain run cannot.
+        o = HostOptions.Parse(new[] { "report", "--plot", "levels.png", "--data-dir", "d" }, out error);
+        Assert.Null(error);
+        Assert.Equal(("report", "d", "levels.png"), (o.Command, o.DataDir, o.PlotPath));
+        Assert.Null(HostOptions.Parse(new[] { "report", "--plot" }, out error));
+        Assert.Contains("--plot needs a value", error);
+        Assert.Null(HostOptions.Parse(new[] { "--plot", "levels.png" }, out error));
+        Assert.Contains("report", error);
     }
 
     [Theory]
