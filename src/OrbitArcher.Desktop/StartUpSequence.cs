@@ -23,7 +23,8 @@ public sealed class StartUpSequence
     // Nothing in the font files touches the graphics device until text is drawn on the main thread.
     private readonly Task<FontLibrary> fontsLoading;
     private bool audioProbed;
-    private const int AudioProbeFrame = 6;
+    private const int UpdatesBeforeProbe = 2;
+    private int updatesBeforeProbe;
     private Task<PixelCanvas> iconPainting;
     private bool iconDone;
     // Window systems scale the icon down for title bars and task switchers; 128 px is sharp on all of them.
@@ -71,9 +72,9 @@ public sealed class StartUpSequence
             store.Open();
             return;
         }
-        // Not in the frames where the splash's mark is painted and first drawn (the second and third):
-        // together with the probe (a few ms, more with a real device) they went over a frame's time.
-        if (framesDrawn < AudioProbeFrame) return;
+        // Not in the frame where the splash's mark is first drawn (the third): with the probe (a few ms,
+        // more with a real device) it went over a frame's time.
+        if (++updatesBeforeProbe < UpdatesBeforeProbe) return;
         audioProbed = true;
         Audio = AudioOutput.Open(AudioMixer.Mix);
         Note("audio probed");
