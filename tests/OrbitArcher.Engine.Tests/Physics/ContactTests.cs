@@ -47,6 +47,23 @@ public sealed class ContactTests : EngineTest
         Assert.Equal(expected.Concat(expected), Contacts());
     }
 
+    /// <summary>Two circles of radius 0.5: where the second stands from the first, and whether they touch.</summary>
+    [Theory]
+    [InlineData(0.8f, 0.8f, false)]     // boxes overlap on both axes, the circles are 1.13 apart
+    [InlineData(-0.75f, 0.72f, false)]  // the same the other way round, 1.04 apart
+    [InlineData(0.65f, 0.65f, true)]    // 0.92 apart
+    [InlineData(0.99f, 0f, true)]
+    [InlineData(1.01f, 0f, false)]
+    [InlineData(0f, -0.98f, true)]
+    public void Circles_touch_by_the_distance_of_their_centres_not_by_their_boxes(float dx, float dy, bool touch)
+    {
+        var a = Body("A", 0f);
+        var b = Body("B", 0f);
+        b.transform.position = new Vector3(dx, dy, 0);
+        Step(2);
+        Assert.Equal(touch ? new[] { "A.Contact(B)", "B.Contact(A)" } : Array.Empty<string>(), Contacts());
+    }
+
     [Fact]
     public void A_solid_contact_tells_each_side_about_the_other()
     {
