@@ -163,4 +163,27 @@ public sealed class RescueLifecycleTests : IDisposable
         Assert.Equal(notShown, Reports(SDKManager.OneMoreChanceNotShown));
         Assert.Equal(fails, failed.Count);
     }
+
+    [Fact]
+    public void An_offer_opened_again_by_a_second_lost_arrow_counts_down_afresh_and_times_out_once()
+    {
+        OfferRescue();
+        game.Step(0.5f);
+        // A second arrow that was already on its way fails too: the rescue check runs again.
+        PlayScreen.CheckForRescue(PlayScreen.currentLevelId);
+        game.Step(0.3f + FrameTime);
+
+        var seen = new List<string>();
+        game.Step(0.5f);
+        for (int second = 0; second < 5; second++)
+        {
+            seen.Add(Rescue.txtTimeRemaining.text);
+            game.Step(1f);
+        }
+        Assert.Equal(new[] { "5", "4", "3", "2", "1" }, seen);
+        Assert.False(IsShown(Controller.rescueScreen));
+        Assert.Equal(new[] { 1 }, failed);
+        game.Step(2f);
+        Assert.Equal(new[] { 1 }, failed);
+    }
 }
