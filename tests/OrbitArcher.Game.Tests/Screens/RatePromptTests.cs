@@ -67,6 +67,21 @@ public sealed class RatePromptTests : IDisposable
         if (prompted) Assert.Equal("Do you like the game?", Dialog.txtDescription.text);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(50)]
+    public void A_counted_fail_at_a_rate_level_opens_no_dialog(int level)
+    {
+        Assert.Equal(UIController.LevelSelectScreenName, TopScreen);
+        Controller.StartCoroutine(nameof(UIController.OpenGamePlayFromLevelSelection), level);
+        game.Step(ScreenSteps.Settle);
+        game.Ads.RewardedReady = false;
+        game.LoseLevel();
+        Assert.Equal(1, ProfileManager.Instance.levelsPlayedOnAdInterval);
+        Assert.False(IsShown(Controller.commonMessageScreen));
+        Assert.Equal(UIController.LevelFailScreenName, TopScreen);
+    }
+
     [Fact]
     public void After_the_store_page_was_opened_from_the_dialog_it_never_opens_again()
     {
