@@ -257,4 +257,36 @@ public sealed class ConsentFlowTests : IDisposable
             Assert.Equal(shownAfter[i] == "" ? Array.Empty<string>() : new[] { shownAfter[i] }, shown);
         }
     }
+
+    public static TheoryData<string> ConsentPresses() => new()
+    {
+        "give consent", "manage data", "settings", "back", "accept", "close", "fix declined", "fix",
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsentPresses))]
+    public void Every_consent_window_button_clicks_once(string press)
+    {
+        StartGame(ConsentState.Applies);
+        game.Step(1.6f);
+        if (press is "back" or "accept") Consent.OpenConsentSettingsButtonPressed(false);
+        if (press == "close") Consent.OpenConsentSettingsButtonPressed(true);
+        game.StepFrames(1);
+
+        var audio = OrbitArcher.Game.profile.AudioController.Instance;
+        (audio.clip_shoot, audio.clip_success, audio.clip_fail) = (null, null, null);
+        int before = OrbitArcher.Engine.Audio.AudioMixer.activeOneShots;
+        switch (press)
+        {
+            case "give consent": Consent.OnGiveConsentButtonPressed(); break;
+            case "manage data": Consent.OnManageDataSettingsButtonPressed(); break;
+            case "settings": Consent.OpenConsentSettingsButtonPressed(false); break;
+            case "back": Consent.OnConsentSettingsBackButtonPressed(); break;
+            case "accept": Consent.OnConsentSettingAcceptButtonPressed(); break;
+            case "close": Consent.OnConsentSettingCloseButtonPressed(); break;
+            case "fix declined": Consent.OnConsentFixSettingsDeclined(); break;
+            case "fix": Consent.FixConsentStatusButtonPressed(false); break;
+        }
+        Assert.Equal(1, OrbitArcher.Engine.Audio.AudioMixer.activeOneShots - before);
+    }
 }
