@@ -186,4 +186,22 @@ public sealed class RescueLifecycleTests : IDisposable
         game.Step(2f);
         Assert.Equal(new[] { 1 }, failed);
     }
+
+    [Fact]
+    public void A_reward_that_comes_after_the_close_was_judged_unpaid_changes_nothing()
+    {
+        OfferRescue();
+        game.Click(FindUnder(Controller.rescueScreen, "RescueButton"));
+        game.Ads.CloseWithoutReward();
+        game.Step(0.5f);
+        Assert.Equal(new[] { 1 }, failed);
+
+        game.Ads.GrantRewardOnly();
+        game.Step(0.5f + ScreenSteps.Settle);
+        Assert.False(Play.isGamePlay);
+        Assert.False(PlayScreen.hasRescueDone);
+        Assert.Equal(UIController.LevelFailScreenName, TopScreen);
+        Assert.Single(game.LogLines, l => l.Contains("Ads: rewarded outcome", StringComparison.Ordinal));
+        Assert.Equal(new[] { 1 }, failed);
+    }
 }
