@@ -41,6 +41,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
 
     public void SetLevel(int levelId)
     {
+        // Every level starts on a fresh board with its outcome open, however the last one ended or was left.
+        ResetGame();
         if (txtCurrentLevel != null)
         {
             txtCurrentLevel.text = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -57,6 +59,12 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         hasRescueDone = false;
         Play.ResetGame();
     }
+
+    /// <summary>
+    /// The player left the level from the top bar: play stops, and an outcome that was waiting for its
+    /// screen ends with the play screen (its routines end when the screen is hidden).
+    /// </summary>
+    public void AbandonLevel() => Play.AbandonLevel();
 
     public void OnLevelStarted(int levelIndex) => OnLevelStartedEvent.Raise(levelIndex);
 

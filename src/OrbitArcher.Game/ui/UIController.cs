@@ -147,6 +147,10 @@ public sealed class UIController : Singleton<UIController>
         UIExtentions.Activate(target, false);
         if (levelToStart > 0 && gameScreen != null) gameScreen.SetLevel(levelToStart);
         UIExtentions.Deactivate(source, false);
+        // The play field is drawn behind every screen, so no opaque screen may stay shown under play
+        // (the top bar's way out leaves the home screen beneath the level selection).
+        if (target != null && gameScreen != null && target == gameScreen.gameObject)
+            UIExtentions.Deactivate(homeScreen?.gameObject, false);
     }
 
     public void StartLevelFromLevelComplete() => StartLevelFrom(levelCompleteScreen, gameScreen.currentLevelId + 1);
@@ -160,9 +164,10 @@ public sealed class UIController : Singleton<UIController>
         UIExtentions.Deactivate(resultScreen, true);
     }
 
-    /// <summary>The top bar's way out of a level: the level selection in front of the home screen, no fade, play state kept.</summary>
+    /// <summary>The top bar's way out of a level: the level selection in front of the home screen, no fade; the level left stops where it stood.</summary>
     public void OnBackButtonPressedFromGamePlay()
     {
+        gameScreen?.AbandonLevel();
         if (gameScreen != null) UIExtentions.Deactivate(gameScreen.gameObject, false);
         if (homeScreen != null) UIExtentions.Activate(homeScreen.gameObject, false);
         UIExtentions.Activate(levelSelectionScreen, false);
