@@ -282,7 +282,12 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         TellOutcome(true);
     }
 
-    private void CallAudioListenerValume() => AudioListener.volume = 1f;
+    private void CallAudioListenerValume()
+    {
+        // The sound of an ad closed a moment ago must not come back over the next ad, which is up now.
+        if (fullscreenAdOnScreen) return;
+        AudioListener.volume = 1f;
+    }
 
     // ---- errors and reports ----
 

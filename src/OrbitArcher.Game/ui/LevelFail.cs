@@ -58,13 +58,19 @@ public sealed class LevelFail : Behaviour
     {
         UIFeedback.Instance.PerformButtonPressEffect();
         var ads = AppLovinAdManager.Instance;
-        if (ads.IsRewardedAvailable()) ads.ShowRewarded(RewardedAdObjective.Level_Skip);
+        if (!ads.IsRewardedAvailable()) return;
+        ads.ShowRewarded(RewardedAdObjective.Level_Skip);
+        // The ad takes a frame to come up: a press on home or replay meanwhile would leave the screen the skip is for.
+        InputManager.Instance.DisableTouchForDelay(0.25f);
     }
 
     /// <summary>The skip ad's outcome: on reward the level counts as crossed and the level complete screen follows.</summary>
     public void OnLevelSkipStatusChanged(bool status)
     {
         if (!status) return;
+        // The player left the fail screen before the skip was paid: the level it was for is gone, and no
+        // screen may open over wherever the player went.
+        if (!gameObject.activeSelf) return;
         UIFeedback.Instance.PerformButtonPressEffect();
         var gamePlayUI = GamePlayUI.Instance;
         gamePlayUI.ResetGame();
