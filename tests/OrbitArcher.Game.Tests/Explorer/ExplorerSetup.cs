@@ -10,6 +10,8 @@ namespace OrbitArcher.Game.Tests.Explorer;
 /// </summary>
 public sealed record ExplorerSetup(int Seed, AdNetworkBehaviour Network, float MinFrame, float MaxFrame, long StartProgress, bool Development)
 {
+    /// <summary>The setup of a seed. Changing what is drawn here, or in which order, changes every seed's walk,
+    /// and the walks pasted into the replay tests with it.</summary>
     public static ExplorerSetup FromSeed(int seed)
     {
         var r = new Random(seed);
