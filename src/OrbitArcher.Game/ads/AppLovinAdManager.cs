@@ -188,6 +188,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         if (IsInterstitialAvailable())
         {
             Sdk.ShowInterstitial(InterstitialId);
+            HoldPressesUntilTheAdIsUp();
             SDKManager.Instance.GameEndInterestitialShownGA();
             return true;
         }
@@ -202,6 +203,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
             && (GamePlay.Instance.gamePlayTime >= maxAdDelay || ProfileManager.Instance.levelsPlayedOnAdInterval >= 5))
         {
             Sdk.ShowInterstitial(InterstitialId);
+            HoldPressesUntilTheAdIsUp();
             SDKManager.Instance.GameEndInterestitialShownGA();
             return true;
         }
@@ -242,6 +244,10 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
     /// <summary>Records the purpose and shows the rewarded ad if one is loaded; otherwise nothing happens and nobody is told.</summary>
     public void ShowRewarded(RewardedAdObjective objective)
     {
+        // The last show's answer is still due (its reward may yet come): a second show now would leave that
+        // show with no answer, so the press waits for it.
+        if (IsInvoking(nameof(CallDismissedBeforeCompleting)) || IsInvoking(nameof(CallDismissedWithoutReward))
+            || IsInvoking(nameof(CallRewardGrantedAfterAd))) return;
         rewardedAdObjective = objective;
         if (!IsRewardedAvailable()) return;
         rewardedAdRewardGiven = false;
@@ -253,6 +259,17 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         CancelInvoke(nameof(CallRewardGrantedAfterAd));
         Log.Info("Ads: showing a rewarded ad for " + ObjectiveName(objective));
         Sdk.ShowRewardedAd(RewardedId);
+        HoldPressesUntilTheAdIsUp();
+    }
+
+    /// <summary>
+    /// A full-screen ad comes up a frame or so after it is asked for: until then a press would still land on
+    /// the screen beneath (leave it, or ask for a second ad the network refuses without a word), so the input
+    /// gate closes for as long as it closes after any accepted press.
+    /// </summary>
+    private static void HoldPressesUntilTheAdIsUp()
+    {
+        if (InputManager.HasInstance) InputManager.Instance.DisableTouchForDelay(0.25f);
     }
 
     private static string ObjectiveName(RewardedAdObjective objective) => objective switch

@@ -58,19 +58,16 @@ public sealed class LevelFail : Behaviour
     {
         UIFeedback.Instance.PerformButtonPressEffect();
         var ads = AppLovinAdManager.Instance;
-        if (!ads.IsRewardedAvailable()) return;
-        ads.ShowRewarded(RewardedAdObjective.Level_Skip);
-        // The ad takes a frame to come up: a press on home or replay meanwhile would leave the screen the skip is for.
-        InputManager.Instance.DisableTouchForDelay(0.25f);
+        if (ads.IsRewardedAvailable()) ads.ShowRewarded(RewardedAdObjective.Level_Skip);
     }
 
     /// <summary>The skip ad's outcome: on reward the level counts as crossed and the level complete screen follows.</summary>
     public void OnLevelSkipStatusChanged(bool status)
     {
         if (!status) return;
-        // The player left the fail screen before the skip was paid: the level it was for is gone, and no
-        // screen may open over wherever the player went.
-        if (!gameObject.activeSelf) return;
+        // The player left the fail screen (home or replay reset the level at once) before the skip was paid:
+        // the level it was for is gone, and no screen may open over wherever the player is going.
+        if (!gameObject.activeSelf || !GamePlayUI.Instance.hasLevelFinished) return;
         UIFeedback.Instance.PerformButtonPressEffect();
         var gamePlayUI = GamePlayUI.Instance;
         gamePlayUI.ResetGame();

@@ -10,7 +10,8 @@ namespace OrbitArcher.Game.Tests.Explorer;
 /// <summary>
 /// Paths the explorer walked into faults, written out as scenarios: a rescue ad whose answer comes after
 /// the player left the level, a second failed arrow during the rescue ad, the sound of one ad coming back
-/// over the next, and the fail screen left in the frame after asking for the skip ad.
+/// over the next, the fail screen left (or pressed again) while the skip ad is on its way or still owes its
+/// answer, and a press landing beneath an interstitial that is about to come up.
 /// </summary>
 public sealed class ExplorerRegressionTests : IDisposable
 {
@@ -134,16 +135,17 @@ public sealed class ExplorerRegressionTests : IDisposable
         Assert.Equal(new[] { UIController.GamePlayScreenName, UIController.LevelCompleteScreenName }, ScreenStack);
     }
 
-    [Fact]
-    public void A_skip_paid_after_the_player_went_home_opens_no_screen_over_home()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skip_paid_after_the_player_pressed_home_opens_no_screen_over_home(bool paidDuringTheFade)
     {
         FailForGood();
         game.Click(Controller.levelFailScreen.GetComponent<LevelFail>().btnSkip.gameObject);
         // The ad closed without its reward yet; the reward follows a moment later (the network allows 0.2 s).
         game.Step(ScreenSteps.Settle);
         game.Click(FindUnder(Controller.levelFailScreen, "HomeButton"));
-        game.Step(ScreenSteps.Settle);
-        Assert.Equal(UIController.HomeScreenName, TopScreen);
+        if (!paidDuringTheFade) game.Step(ScreenSteps.Settle);
 
         Controller.levelFailScreen.GetComponent<LevelFail>().OnLevelSkipStatusChanged(true);
         game.Step(ScreenSteps.Settle);
@@ -151,5 +153,35 @@ public sealed class ExplorerRegressionTests : IDisposable
         Assert.Equal(UIController.HomeScreenName, TopScreen);
         Assert.False(IsShown(Controller.levelCompleteScreen));
         Assert.Empty(completed);
+    }
+
+    [Fact]
+    public void A_press_in_the_frame_after_an_interstitial_is_asked_for_does_not_reach_the_fail_screen_beneath()
+    {
+        FailForGood();
+        game.Ads.InterstitialReady = true;
+        Assert.True(AdManager.ShowInterstitial());
+        game.Click(Controller.levelFailScreen.GetComponent<LevelFail>().btnSkip.gameObject);
+        Assert.Equal(0, game.Ads.RewardedShows);
+        Assert.Equal(UIController.LevelFailScreenName, TopScreen);
+    }
+
+    [Fact]
+    public void A_second_skip_pressed_while_the_first_ads_answer_is_still_due_waits_and_the_first_is_answered()
+    {
+        FailForGood();
+        var skip = Controller.levelFailScreen.GetComponent<LevelFail>().btnSkip.gameObject;
+        game.Click(skip);
+        game.Step(ScreenSteps.Settle);
+        game.Ads.CloseWithoutReward();
+        game.StepFrames(2);
+        game.Click(skip);
+        Assert.Equal(1, game.Ads.RewardedShows);
+
+        game.Step(0.5f);
+        Assert.Single(game.LogLines, l => l.Contains("Ads: rewarded outcome False for Level_Skip", StringComparison.Ordinal));
+        // Once answered, the skip asks for an ad again.
+        game.Click(skip);
+        Assert.Equal(2, game.Ads.RewardedShows);
     }
 }

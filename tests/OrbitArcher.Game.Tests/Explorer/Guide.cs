@@ -66,7 +66,8 @@ public static class Guide
                 world.Wait(0.4f, 0);
                 break;
             case UIController.LevelCompleteScreenName:
-                if (!Press(world, buttons, "NextButton")) world.Wait(0.3f, 0);
+                // Past the pack's last level the screen offers home instead of the next level.
+                if (!Press(world, buttons, "NextButton") && !Press(world, buttons, "HomeButtonBig")) world.Wait(0.3f, 0);
                 break;
             case UIController.LevelFailScreenName:
                 if (!Press(world, buttons, "ReplayButton")) world.Wait(0.3f, 0);

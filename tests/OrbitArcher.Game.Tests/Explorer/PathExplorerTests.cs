@@ -7,7 +7,8 @@ namespace OrbitArcher.Game.Tests.Explorer;
 
 /// <summary>
 /// Seeded walks through the whole game, checked after every action. The fixed seeds run in every test
-/// run; <c>ORBIT_EXPLORER_LONG=1</c> walks many more, longer, for soak testing. A failure prints its
+/// run; <c>ORBIT_EXPLORER_LONG=1</c> walks many more, longer, for soak testing, and
+/// <c>ORBIT_EXPLORER_SEEDS</c> picks seeds to walk again. A failure prints its
 /// seed and the shortest failing actions, ready to paste into <see cref="ExplorerRegressionTests"/>.
 /// </summary>
 public sealed class PathExplorerTests
@@ -21,14 +22,21 @@ public sealed class PathExplorerTests
 
     private static bool Long => Environment.GetEnvironmentVariable("ORBIT_EXPLORER_LONG") == "1";
 
-    /// <summary>Every screen the player can meet: the screens of the stack, the consent windows and both full-screen ads.</summary>
+    /// <summary>ORBIT_EXPLORER_SEEDS=125,218 walks only those seeds again (with the long walks' length when ORBIT_EXPLORER_LONG=1).</summary>
+    private static int[] ChosenSeeds() =>
+        Environment.GetEnvironmentVariable("ORBIT_EXPLORER_SEEDS") is { Length: > 0 } list
+            ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray()
+            : null;
+
+    /// <summary>Every screen the player can meet: the screens of the stack, the consent windows, both full-screen ads and the development builds' ad debugger.</summary>
     private static readonly string[] EveryScreen =
     {
         UIController.HomeScreenName, UIController.LevelSelectScreenName, UIController.GamePlayScreenName,
         UIController.LevelCompleteScreenName, UIController.LevelFailScreenName, UIController.RescueScreenName,
         UIController.InfoScreenName, UIController.CommonMessageScreenName,
         "Consent:ConsentWindow", "Consent:ConsentManageDataWindow", "Consent:ConsentSettingWindow",
-        "Ad:Interstitial", "Ad:Rewarded",
+        "Consent:ConsentAlertWindow", "Consent:FixConsentAlertWindow",
+        "Ad:Interstitial", "Ad:Rewarded", "MediationDebugger",
     };
 
     [Fact]
@@ -36,18 +44,20 @@ public sealed class PathExplorerTests
     {
         var coverage = new Coverage();
         int seeds = Long ? 400 : Seeds, actions = Long ? 600 : ActionsPerSeed;
+        var chosen = ChosenSeeds() ?? Enumerable.Range(1, seeds).ToArray();
         var failures = new List<string>();
         var started = System.Diagnostics.Stopwatch.StartNew();
-        for (int seed = 1; seed <= seeds; seed++)
+        foreach (int seed in chosen)
         {
             var result = PathExplorer.Explore(seed, actions, coverage);
             if (result.Failure != null) failures.Add(result.Report());
         }
-        output.WriteLine($"{seeds} seeds: {coverage} in {started.Elapsed.TotalSeconds:0.0} s, {coverage.Launches} launches");
+        output.WriteLine($"{chosen.Length} seeds: {coverage} in {started.Elapsed.TotalSeconds:0.0} s, {coverage.Launches} launches");
         output.WriteLine("screens: " + string.Join(", ", coverage.Screens));
         output.WriteLine("screen pairs: " + string.Join("; ", coverage.ScreenPairs));
         output.WriteLine("buttons: " + string.Join(", ", coverage.ButtonsPressed));
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+        if (chosen.Length < seeds) return; // a few seeds walked again cannot be expected to reach everything
 
         var screensMissed = EveryScreen.Except(coverage.Screens).ToList();
         Assert.True(screensMissed.Count == 0, "screens never seen: " + string.Join(", ", screensMissed));
