@@ -239,15 +239,20 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
 
     // ---- rewarded ads ----
 
-    public bool IsRewardedAvailable() => Sdk != null && settings != null && Sdk.IsRewardedAdReady(RewardedId);
+    public bool IsRewardedAvailable() => !RewardedAnswerDue && Sdk != null && settings != null && Sdk.IsRewardedAdReady(RewardedId);
+
+    /// <summary>
+    /// The last rewarded show's answer is still due (its reward may yet come, for a moment after the close):
+    /// a second show now would leave that show with no answer, so none can be shown until it is told.
+    /// </summary>
+    private bool RewardedAnswerDue => IsInvoking(nameof(CallDismissedBeforeCompleting))
+        || IsInvoking(nameof(CallDismissedWithoutReward)) || IsInvoking(nameof(CallRewardGrantedAfterAd));
 
     /// <summary>Records the purpose and shows the rewarded ad if one is loaded; otherwise nothing happens and nobody is told.</summary>
     public void ShowRewarded(RewardedAdObjective objective)
     {
-        // The last show's answer is still due (its reward may yet come): a second show now would leave that
-        // show with no answer, so the press waits for it.
-        if (IsInvoking(nameof(CallDismissedBeforeCompleting)) || IsInvoking(nameof(CallDismissedWithoutReward))
-            || IsInvoking(nameof(CallRewardGrantedAfterAd))) return;
+        // Before the purpose is recorded: the answer still due is the last show's, for the last purpose.
+        if (RewardedAnswerDue) return;
         rewardedAdObjective = objective;
         if (!IsRewardedAvailable()) return;
         rewardedAdRewardGiven = false;
