@@ -4,6 +4,7 @@ using OrbitArcher.Game.ads;
 using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Services;
 using OrbitArcher.Services.Ads;
 using OrbitArcher.Services.Attribution;
@@ -16,7 +17,7 @@ namespace OrbitArcher.Game.Tests.Analytics;
 /// store), the real local services writing into a temporary data folder, a captured log, and a scene holding
 /// the ad manager, the A/B manager, the analytics reporting, remote configuration and attribution start-up.
 /// </summary>
-public sealed class AnalyticsWorld : IDisposable
+public sealed class AnalyticsWorld : SteppedWorld
 {
     public readonly string DataDirectory;
     public readonly IPreferenceStore Store;
@@ -29,20 +30,14 @@ public sealed class AnalyticsWorld : IDisposable
     public FirebaseController Firebase;
     public AdjustController Adjust;
 
-    private readonly Action<LogLevel, string> previousSink;
-    private int sceneSerial;
-
     public AnalyticsWorld(bool development = false, IPreferenceStore store = null, string dataDirectory = null,
-        Action<ServiceSettings> configure = null)
+        Action<ServiceSettings> configure = null) : base(store ??= new MemoryPreferenceStore())
     {
-        Runtime.Reset();
-        Store = store ?? new MemoryPreferenceStore();
-        Prefs.Use(Store);
+        Store = store;
         Application.isDebugBuild = development;
         AdjustController.isDebugBuild = false;
         ClearEvents();
-        previousSink = Log.Sink;
-        Log.Sink = (level, line) => LogLines.Add(line);
+        CaptureLog((level, line) => LogLines.Add(line));
 
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "oa-analytics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -60,8 +55,7 @@ public sealed class AnalyticsWorld : IDisposable
     public void Build(List<ABGroup> groups = null, string attributionToken = "oa-test-token-41f7",
         AttributionEnvironment environment = AttributionEnvironment.Production, Action extra = null)
     {
-        var name = "AnalyticsTest" + sceneSerial++;
-        SceneManager.Register(name, () =>
+        LoadBuiltScene("AnalyticsTest", () =>
         {
             new GameObject("ServicesTicker").AddComponent<ServicesTicker>();
             AdManager = new GameObject("AppLovinAdManager").AddComponent<AppLovinAdManager>();
@@ -77,17 +71,7 @@ public sealed class AnalyticsWorld : IDisposable
             Adjust.adjustEnvironment = environment;
             extra?.Invoke();
         });
-        SceneManager.LoadScene(name);
         StepFrame();
-    }
-
-    public void StepFrame() => Runtime.Step(1f / 60f);
-
-    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
-    public void Step(double seconds)
-    {
-        int frames = (int)Math.Round(seconds * 60);
-        for (int i = 0; i < frames; i++) StepFrame();
     }
 
     public static void Consent(bool status) => GDPRConsentManager.OnGDPRVerified.Raise(status);
@@ -108,11 +92,10 @@ public sealed class AnalyticsWorld : IDisposable
         GamePlayUI.OnLevelFailEvent.Clear();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
+        base.Dispose();
         ClearEvents();
-        Log.Sink = previousSink;
         Application.isDebugBuild = false;
         AdjustController.isDebugBuild = false;
         GameServices.Local = null;

@@ -1,5 +1,5 @@
-using OrbitArcher.Engine;
 using System.Security.Cryptography;
+using OrbitArcher.Engine;
 using OrbitArcher.Game.ads;
 using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.gameplay;

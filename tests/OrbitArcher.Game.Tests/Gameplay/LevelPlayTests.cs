@@ -166,7 +166,7 @@ public class LevelPlayTests
         w.TurnTargetTo(neighbourOffset);
         var arrow = w.Bow.arrowActive;
         arrow.Shoot();
-        arrow.OnTriggerEnter2D(w.Dot.transform.Find(Arrow.DotCircleName).gameObject.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>());
+        w.LandInTarget((arrow, 0f));
         Assert.Equal(w.Dot.transform, arrow.transform.parent);
         Assert.Equal(Arrow.StuckName, arrow.name);
         Assert.True(arrow.hasThrown);
@@ -183,14 +183,11 @@ public class LevelPlayTests
     {
         using var w = new PlayWorld(Pack(MakeLevel(playing: 3, speed: 0f)));
         w.StartLevel(1);
-        var area = w.Dot.transform.Find(Arrow.DotCircleName).gameObject.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>();
         var first = w.Bow.arrowActive;
         var second = w.Bow.arrowUpcoming;
         first.Shoot();
         second.Shoot();
-        first.OnTriggerEnter2D(area);
-        w.TurnTargetTo(1f);
-        second.OnTriggerEnter2D(area);
+        w.LandInTarget((first, 0f), (second, 1f));
 
         w.Step(0.5);
         Assert.False(first.gameObject.activeSelf);

@@ -6,6 +6,7 @@ using OrbitArcher.Game.core;
 using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.progression;
 using OrbitArcher.Game.scenes;
+using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 
 namespace OrbitArcher.Game.Tests.Gameplay;
@@ -15,9 +16,9 @@ namespace OrbitArcher.Game.Tests.Gameplay;
 /// with a stepped 1/60 s clock, an in-memory store and a screen controller whose result screens are plain
 /// panels, so a test can see when each is opened. Levels come from a pack the test writes.
 /// </summary>
-public sealed class PlayWorld : IDisposable
+public sealed class PlayWorld : SteppedWorld
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FrameTime;
 
     public GamePlay Play;
     public GamePlayUI UI;
@@ -32,14 +33,9 @@ public sealed class PlayWorld : IDisposable
     public readonly List<int> Started = new(), Completed = new(), Failed = new();
     public readonly List<string> Errors = new();
 
-    private readonly Action<LogLevel, string> previousSink = Log.Sink;
-    private static int serial;
-
-    public PlayWorld(LevelPack pack = null, MemoryPreferenceStore store = null)
+    public PlayWorld(LevelPack pack = null, MemoryPreferenceStore store = null) : base(store ??= new MemoryPreferenceStore())
     {
-        Runtime.Reset();
-        Store = store ?? new MemoryPreferenceStore();
-        Prefs.Use(Store);
+        Store = store;
         GameServices.Ads = null;
         GamePlayUI.OnLevelStartedEvent.Clear();
         GamePlayUI.OnLevelCompletedEvent.Clear();
@@ -47,10 +43,9 @@ public sealed class PlayWorld : IDisposable
         GamePlayUI.OnLevelStartedEvent.Subscribe(Started.Add);
         GamePlayUI.OnLevelCompletedEvent.Subscribe(Completed.Add);
         GamePlayUI.OnLevelFailEvent.Subscribe(Failed.Add);
-        Log.Sink = (level, line) => { if (level >= LogLevel.Warning) Errors.Add(line); };
+        CaptureLog((level, line) => { if (level >= LogLevel.Warning) Errors.Add(line); });
 
-        var scene = "PlayWorld" + serial++;
-        SceneManager.Register(scene, () =>
+        LoadBuiltScene("PlayWorld", () =>
         {
             var ctx = new MainSceneContext { WorldRoot = new GameObject("World").transform };
             var canvas = MainSceneBuilder.CreateCanvas("UICanvas", 0);
@@ -69,7 +64,6 @@ public sealed class PlayWorld : IDisposable
             Screens.levelFailScreen = FailScreen;
             Screens.rescueScreen = RescuePanel;
         });
-        SceneManager.LoadScene(scene);
 
         Play = GamePlay.Instance;
         UI = Screens.gameScreen;
@@ -100,31 +94,35 @@ public sealed class PlayWorld : IDisposable
         StartLevel(level);
     }
 
-    public void StepFrame() => Runtime.Step(Frame);
-
-    public void Step(double seconds)
-    {
-        int frames = (int)Math.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) StepFrame();
-    }
-
-    /// <summary>Steps frames until the condition holds; false if it never did within the time.</summary>
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 5)
-    {
-        int frames = (int)Math.Round(maxSeconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            StepFrame();
-        }
-        return condition();
-    }
-
     /// <summary>One tap (Space or a gamepad button): down and up, seen as a new touch in the next frame.</summary>
     public void Tap()
     {
         Input.FeedTapWithoutPointer(true);
         Input.FeedTapWithoutPointer(false);
+        StepFrame();
+    }
+
+    /// <summary>
+    /// Lands thrown arrows in the target through the contact step, all in the same frame, as if each had
+    /// flown there between two frames: their colliders sit out one frame, then each arrow is put at
+    /// <c>degrees</c> round the target from the bottom, its collider deeper than a stuck arrow's (each a
+    /// quarter unit deeper than the one before) so the target's area is the only thing it touches, and the
+    /// next frame's contact step reports the entries.
+    /// </summary>
+    public void LandInTarget(params (Arrow arrow, float degrees)[] landings)
+    {
+        foreach (var (arrow, _) in landings) arrow.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>().enabled = false;
+        StepFrame();
+        var centre = Dot.transform.position;
+        float depth = 0.2f;
+        foreach (var (arrow, degrees) in landings)
+        {
+            float a = degrees * MathF.PI / 180f;
+            arrow.transform.eulerAngles = new Vector3(0, 0, degrees);
+            arrow.transform.position = new Vector3(centre.X - depth * MathF.Sin(a), centre.Y + depth * MathF.Cos(a), arrow.transform.position.Z);
+            depth += 0.25f;
+            arrow.GetComponent<OrbitArcher.Engine.Physics.CircleCollider2D>().enabled = true;
+        }
         StepFrame();
     }
 
@@ -154,10 +152,9 @@ public sealed class PlayWorld : IDisposable
 
     public static LevelPack Pack(params Level[] levels) => new() { name = "test", allLevels = levels };
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
-        Log.Sink = previousSink;
+        base.Dispose();
         GamePlayUI.OnLevelStartedEvent.Clear();
         GamePlayUI.OnLevelCompletedEvent.Clear();
         GamePlayUI.OnLevelFailEvent.Clear();

@@ -70,12 +70,13 @@ public class LinkButtonTests
     {
         using var world = new ProfileWorld();
         LinkSettings.Current = Links;
+        Application.identifier = "com.orbitarcher.game";
         RateButton rate = null;
         FeedbackRig.Build(world, _ => rate = new GameObject("Rate").AddComponent<RateButton>());
 
         rate.OnRateButtonPressed();
 
-        Assert.Equal(new[] { "https://store.example/apps/details?id=" + Uri.EscapeDataString(Application.identifier) }, world.OpenedLinks);
+        Assert.Equal(new[] { "https://store.example/apps/details?id=com.orbitarcher.game" }, world.OpenedLinks);
         Assert.True(Prefs.HasKey("Rated"));
     }
 

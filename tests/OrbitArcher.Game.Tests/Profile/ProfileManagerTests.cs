@@ -117,12 +117,13 @@ public class ProfileManagerTests
     {
         using var world = new ProfileWorld();
         var (profile, _) = StartProfile(world);
+        Application.identifier = "com.orbitarcher.game";
 
         profile.NavigateToRateURL();
 
         var link = Assert.Single(world.OpenedLinks);
         Assert.StartsWith("https://", link);
-        Assert.EndsWith("?id=" + Application.identifier, link);
+        Assert.EndsWith("?id=com.orbitarcher.game", link);
         Assert.Equal(1, Prefs.GetInt("Rated", 0));
         foreach (var level in new[] { 10, 20, 30, 40, 50 }) Assert.False(profile.DoShowReviewPopup(level));
     }

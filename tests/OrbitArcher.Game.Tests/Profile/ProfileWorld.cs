@@ -3,6 +3,7 @@ using OrbitArcher.Engine.Audio;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
+using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using OrbitArcher.Services.Haptics;
 
@@ -13,7 +14,7 @@ namespace OrbitArcher.Game.Tests.Profile;
 /// wall clock that moves with game time (plus any jump a test asks for), recorded haptic pulses and opened links.
 /// Objects are built as a scene, so settings made in the build are in place before they wake.
 /// </summary>
-public sealed class ProfileWorld : IDisposable
+public sealed class ProfileWorld : SteppedWorld
 {
     public static readonly DateTime Base = new(2024, 3, 14, 10, 0, 0, DateTimeKind.Local);
 
@@ -28,13 +29,10 @@ public sealed class ProfileWorld : IDisposable
     private readonly Action<string> previousOpener = Application.UrlOpener;
     private readonly Func<string, bool> previousSchemeQuery = Application.SchemeHandlerQuery;
     private readonly IHaptics previousHaptics = GameServices.Haptics;
-    private int sceneSerial;
 
-    public ProfileWorld(MemoryPreferenceStore store = null)
+    public ProfileWorld(MemoryPreferenceStore store = null) : base(store ??= new MemoryPreferenceStore())
     {
-        Runtime.Reset();
-        Store = store ?? new MemoryPreferenceStore();
-        Prefs.Use(Store);
+        Store = store;
         ProfileManager.OnSoundStatusChangedEvent.Clear();
         ProfileManager.OnHapticStatusChangedEvent.Clear();
         SessionManager.OnSessionUpdatedEvent.Clear();
@@ -48,30 +46,16 @@ public sealed class ProfileWorld : IDisposable
     }
 
     /// <summary>Builds objects the way a scene builder does: they wake together once the build returns.</summary>
-    public void Build(Action build)
-    {
-        var name = "ProfileTest" + sceneSerial++;
-        SceneManager.Register(name, build);
-        SceneManager.LoadScene(name);
-    }
-
-    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
-    public void Step(double seconds)
-    {
-        int frames = (int)Math.Round(seconds * 60);
-        for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-    }
-
-    public void StepFrame() => Runtime.Step(1f / 60f);
+    public void Build(Action build) => LoadBuiltScene("ProfileTest", build);
 
     /// <summary>Lets the mixer drop the voices of sources that earlier tests destroyed, so voice counts start clean.</summary>
     public static void FlushMixer() => AudioMixer.Mix(new float[2]);
 
     public static AudioClip ShortClip(string name) => new(name, new float[4800]);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
+        base.Dispose();
         WallClock.UseSystemClock();
         GameServices.Haptics = previousHaptics;
         Application.UrlOpener = previousOpener;

@@ -2,6 +2,7 @@ using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 

@@ -7,6 +7,7 @@ using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using OrbitArcher.Game.ui.kit;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 

@@ -1,9 +1,10 @@
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.progression;
-using OrbitArcher.Services.Ads;
 using OrbitArcher.Game.Tests.Support;
+using OrbitArcher.Services.Ads;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 

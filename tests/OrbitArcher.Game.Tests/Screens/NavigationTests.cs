@@ -3,6 +3,7 @@ using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 
@@ -98,7 +99,7 @@ public sealed class NavigationTests : IDisposable
     public void The_top_bar_leaves_play_for_the_selection_in_front_of_home_without_resetting_the_level()
     {
         game.OpenLevelSelection();
-                game.ChooseLevel(1);
+        game.ChooseLevel(1);
         game.Click(FindUnder(PlayScreen.gameObject, "TopPanel").transform.Find("BackButton").gameObject);
 
         Assert.Equal(new[] { "HomeScreen", "LevelSelectScreen" }, ScreenStack);

@@ -5,6 +5,7 @@ using OrbitArcher.Game.progression;
 using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Screens;
 

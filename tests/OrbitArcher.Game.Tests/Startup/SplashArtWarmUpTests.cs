@@ -14,7 +14,7 @@ public class SplashArtWarmUpTests
     public void Every_sprite_the_main_scene_shows_is_one_the_splash_painted_beforehand()
     {
         var warmed = new HashSet<Texture>();
-        foreach (var piece in SplashArtWarmUp.Pieces) warmed.Add(piece().texture);
+        foreach (var piece in ArtCatalogue.Pieces) warmed.Add(piece().texture);
 
         using var game = new GameHarness();
         var shown = new List<(string owner, Sprite sprite)>();
@@ -41,7 +41,7 @@ public class SplashArtWarmUpTests
             world.Step(CustomSplash.SplashSeconds);
             Assert.True(warmUp.IsDone);
 
-            var missed = SplashArtWarmUp.Pieces.Select(p => p().texture).Where(t => !uploaded.Contains(t))
+            var missed = ArtCatalogue.Pieces.Select(p => p().texture).Where(t => !uploaded.Contains(t))
                                              .Select(t => t.name).Distinct().ToList();
             Assert.Empty(missed);
         }
@@ -70,7 +70,7 @@ public class SplashArtWarmUpTests
 
             world.Step(CustomSplash.SplashSeconds - SplashArtWarmUp.StartAfter);
             Assert.Equal(0, mainBuilds);
-            Assert.True(warmUp.IsDone, $"{warmUp.Painted} of {SplashArtWarmUp.Pieces.Length} pieces painted");
+            Assert.True(warmUp.IsDone, $"{warmUp.Painted} of {ArtCatalogue.Pieces.Length} pieces painted");
         }
         finally
         {

@@ -3,6 +3,7 @@ using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.Tests.Support;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Startup;
 

@@ -22,22 +22,22 @@ public static class AdsSteps
     public static AdNetworkBehaviour Network(ConsentState consent = ConsentState.DoesNotApply, double fill = 1,
         int failureCode = AdErrorCodes.NoFill, double displayFailures = 0, RewardOrder order = RewardOrder.RewardThenDismiss,
         double rewardedSeconds = 5) => new()
-    {
-        ConsentState = consent,
-        StartDelaySeconds = StartDelay,
-        LoadLatencySeconds = LoadLatency,
-        LoadLatencyJitterSeconds = 0,
-        FillRate = fill,
-        LoadFailureCode = failureCode,
-        DisplayFailureRate = displayFailures,
-        DisplayFailureCode = AdErrorCodes.Unspecified,
-        RewardOrder = order,
-        RewardAfterDismissSeconds = 0.1,
-        RewardedDurationSeconds = rewardedSeconds,
-        InterstitialCloseDelaySeconds = 3,
-        BannerRefreshSeconds = 0,
-        Seed = 7,
-    };
+        {
+            ConsentState = consent,
+            StartDelaySeconds = StartDelay,
+            LoadLatencySeconds = LoadLatency,
+            LoadLatencyJitterSeconds = 0,
+            FillRate = fill,
+            LoadFailureCode = failureCode,
+            DisplayFailureRate = displayFailures,
+            DisplayFailureCode = AdErrorCodes.Unspecified,
+            RewardOrder = order,
+            RewardAfterDismissSeconds = 0.1,
+            RewardedDurationSeconds = rewardedSeconds,
+            InterstitialCloseDelaySeconds = 3,
+            BannerRefreshSeconds = 0,
+            Seed = 7,
+        };
 
     /// <summary>The main scene over a local ad network that behaves as told; ad events land in <paramref name="analytics"/>.</summary>
     public static GameHarness Start(AdNetworkBehaviour network, out RecordingGameAnalytics analytics, bool development = false,

@@ -19,18 +19,14 @@ namespace OrbitArcher.Game.Tests.Support;
 /// Preferences live in memory; the local services write into a temporary folder that is removed at the end.
 /// With <c>fakeAds</c> the ad network is a <see cref="FakeAdNetwork"/> that has a rewarded ad ready.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : SteppedWorld
 {
-    public const float FrameTime = 1f / 60f;
-
     public readonly string DataDirectory;
-    public readonly MemoryPreferenceStore Store = new();
+    public readonly MemoryPreferenceStore Store;
     public readonly LocalServices Services;
     public readonly FakeAdNetwork Ads;
     public readonly List<string> LogLines = new();
     public int QuitRequests { get; private set; }
-
-    private readonly Action<LogLevel, string> previousSink;
 
     /// <param name="fakeAds">Use <see cref="FakeAdNetwork"/> in place of the local ad network.</param>
     /// <param name="development">Run with debug-build behaviour.</param>
@@ -39,10 +35,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="width">Window width in pixels.</param>
     /// <param name="height">Window height in pixels.</param>
     public GameHarness(bool fakeAds = false, bool development = false, Action<GameHarness> beforeLoad = null,
-        AdNetworkBehaviour adBehaviour = null, int width = 540, int height = 960)
+        AdNetworkBehaviour adBehaviour = null, int width = 540, int height = 960) : base(new MemoryPreferenceStore())
     {
-        Runtime.Reset();
-        Prefs.Use(Store);
+        Store = (MemoryPreferenceStore)Prefs.Store;
         Screen.SetSize(width, height);
         Screen.SetSafeArea(null);
         InputManager.isTouchAvailable = true;
@@ -50,8 +45,7 @@ public sealed class GameHarness : IDisposable
         Application.isDebugBuild = development;
         Application.QuitHandler = () => QuitRequests++;
 
-        previousSink = Log.Sink;
-        Log.Sink = (level, line) => LogLines.Add($"[{level}] {line}");
+        CaptureLog((level, line) => LogLines.Add($"[{level}] {line}"));
 
         DataDirectory = Path.Combine(Path.GetTempPath(), "orbit-archer-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -74,44 +68,14 @@ public sealed class GameHarness : IDisposable
 
     // ---- the clock ----
 
-    /// <summary>Game time since the scene was loaded.</summary>
-    public float Now => Time.time;
-
-    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> have passed (rounded to whole frames).</summary>
-    public void Step(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / FrameTime);
-        StepFrames(frames);
-    }
-
-    public void StepFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++) Frame();
-    }
+    /// <summary>The fake ad network moves on once per frame, after the engine.</summary>
+    protected override void AfterFrame() => Ads?.Tick();
 
     /// <summary>Frames of <paramref name="frameTime"/> seconds (a slower or faster machine) until <paramref name="seconds"/> have passed.</summary>
     public void StepAt(float frameTime, float seconds)
     {
         var frames = (int)MathF.Ceiling(seconds / frameTime);
-        for (var i = 0; i < frames; i++) Frame(frameTime);
-    }
-
-    private void Frame(float frameTime = FrameTime)
-    {
-        Runtime.Step(frameTime);
-        Ads?.Tick();
-    }
-
-    /// <summary>Steps frame by frame until the condition holds; false if it did not within the time.</summary>
-    public bool StepUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
-        for (var i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Frame();
-        }
-        return condition();
+        for (var i = 0; i < frames; i++) StepFrameOf(frameTime);
     }
 
     /// <summary>Like <see cref="StepUntil"/> with frames of <paramref name="frameTime"/> seconds.</summary>
@@ -121,7 +85,7 @@ public sealed class GameHarness : IDisposable
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Frame(frameTime);
+            StepFrameOf(frameTime);
         }
         return condition();
     }
@@ -258,10 +222,9 @@ public sealed class GameHarness : IDisposable
         GDPRConsentManager.OnGDPRVerified.Clear();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
-        Log.Sink = previousSink;
+        base.Dispose();
         Application.QuitHandler = null;
         InputManager.isTouchAvailable = true;
         GameServices.Local = null;

@@ -15,7 +15,8 @@ public sealed class RecordingGameAnalytics : IGameAnalyticsSdk
     public void SubscribeAdImpressions() { }
 
     public void AddProgressionEvent(GAProgressionStatus status, string progression01, string progression02 = null,
-        string progression03 = null, int? score = null) { }
+        string progression03 = null, int? score = null)
+    { }
 
     public void AddDesignEvent(string eventId, float? value = null) => DesignEvents.Add(eventId);
 
