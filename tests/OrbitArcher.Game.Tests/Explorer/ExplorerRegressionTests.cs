@@ -4,6 +4,7 @@ using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.Tests.Support;
 using OrbitArcher.Game.ui;
 using static OrbitArcher.Game.Tests.Support.GameHarness;
+using static OrbitArcher.Game.Tests.Support.SteppedWorld;
 
 namespace OrbitArcher.Game.Tests.Explorer;
 
