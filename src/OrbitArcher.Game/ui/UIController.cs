@@ -3,6 +3,7 @@ using System.Numerics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Tweens;
 using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.ads;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.profile;
@@ -61,6 +62,9 @@ public sealed class UIController : Singleton<UIController>
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         // A full-screen ad has the back key to itself, as it has the whole screen.
         if (GameServices.Local?.Ads.CurrentFullscreenAd != null) return;
+        // So does a consent window: it stands above every screen and waits for its answer, and a quit
+        // prompt opened by the key would wait unseen beneath it.
+        if (GDPRConsentManager.HasInstance && GDPRConsentManager.Instance.currentActiveWindow is { activeInHierarchy: true }) return;
         if (!InputManager.Instance.canInput(0.25f, true)) return;
         if (screenStack.Count == 0) return;
         ProcessBackButton(Peek());
