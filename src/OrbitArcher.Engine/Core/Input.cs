@@ -11,30 +11,47 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public static class Input
 {
-    private enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text }
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal string inputString = "";
+        internal float mouseScrollDelta;
+        internal readonly List<Queued> queue = new(16);
+        internal readonly List<PointerEvent> pointerEvents = new(8);
+        internal readonly HashSet<KeyCode> keysHeld = new();
+        internal readonly HashSet<KeyCode> keysDown = new();
+        internal readonly HashSet<KeyCode> keysUp = new();
+        internal readonly System.Text.StringBuilder typed = new();
+        internal readonly Touch[] touches = new Touch[2];
+        internal Finger pointer, tap;
+        internal int touchCountField;
+    }
 
-    private struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; }
+    internal enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text }
 
-    private struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
+    internal struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; }
 
-    private static readonly List<Queued> queue = new(16);
-    private static readonly List<PointerEvent> pointerEvents = new(8);
-    private static readonly HashSet<KeyCode> keysHeld = new();
-    private static readonly HashSet<KeyCode> keysDown = new();
-    private static readonly HashSet<KeyCode> keysUp = new();
-    private static readonly System.Text.StringBuilder typed = new();
-    private static readonly Touch[] touches = new Touch[2];
-    private static Finger pointer, tap;
-    private static int touchCountField;
+    internal struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
+
+    private static List<Queued> queue => EngineWorld.Current.input.queue;
+    private static List<PointerEvent> pointerEvents => EngineWorld.Current.input.pointerEvents;
+    private static HashSet<KeyCode> keysHeld => EngineWorld.Current.input.keysHeld;
+    private static HashSet<KeyCode> keysDown => EngineWorld.Current.input.keysDown;
+    private static HashSet<KeyCode> keysUp => EngineWorld.Current.input.keysUp;
+    private static System.Text.StringBuilder typed => EngineWorld.Current.input.typed;
+    private static Touch[] touches => EngineWorld.Current.input.touches;
+    private static ref Finger pointer => ref EngineWorld.Current.input.pointer;
+    private static ref Finger tap => ref EngineWorld.Current.input.tap;
+    private static ref int touchCountField => ref EngineWorld.Current.input.touchCountField;
 
     public static Vector2 mousePosition => pointer.position;
-    public static float mouseScrollDelta { get; private set; }
+    public static float mouseScrollDelta { get => EngineWorld.Current.input.mouseScrollDelta; private set => EngineWorld.Current.input.mouseScrollDelta = value; }
     public static int touchCount => touchCountField;
     public static Touch GetTouch(int index) => touches[index];
     public static IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 
     /// <summary>Characters typed this frame (for input fields).</summary>
-    public static string inputString { get; private set; } = "";
+    public static string inputString { get => EngineWorld.Current.input.inputString; private set => EngineWorld.Current.input.inputString = value; }
 
     public static bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
     public static bool GetKey(KeyCode key) => keysHeld.Contains(key);
@@ -127,15 +144,5 @@ public static class Input
         pointerEvents.Clear();
         mouseScrollDelta = 0;
         inputString = "";
-    }
-
-    internal static void Reset()
-    {
-        queue.Clear();
-        EndFrame();
-        keysHeld.Clear();
-        pointer = default;
-        tap = default;
-        touchCountField = 0;
     }
 }

@@ -50,7 +50,7 @@ public sealed class GamePlay : Singleton<GamePlay>
 
     private GamePlayUI UI => gamePlayUI != null && !gamePlayUI.IsDestroyed ? gamePlayUI : GamePlayUI.Instance;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!IsInvoking(nameof(IncreaseTime))) InvokeRepeating(nameof(IncreaseTime), 1f, 1f);
     }
@@ -76,7 +76,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isGamePlay = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isGamePlay) return;
         // A level left through the top bar's back button waits under the level selection: taps made
@@ -164,6 +164,25 @@ public sealed class GamePlay : Singleton<GamePlay>
         resetScratch.Clear();
         dotRotator.ResetDotRatator();
         bowControl.ResetBowControl();
+    }
+
+    /// <summary>
+    /// Stops the level the player walked away from: play stops and the arrows still in the air or settling
+    /// go back to the pool, so nothing of it is decided behind the screen the player went to. The board
+    /// itself stays until the next level starts.
+    /// </summary>
+    public void AbandonLevel()
+    {
+        isGamePlay = false;
+        resetScratch.Clear();
+        resetScratch.AddRange(FindObjectsOfType<Arrow>());
+        foreach (var arrow in resetScratch)
+        {
+            if (!arrow.hasThrown) continue;
+            arrow.ResetArrow();
+            arrowPool.CoolDown(arrow);
+        }
+        resetScratch.Clear();
     }
 
     public void IncreaseTime()

@@ -10,12 +10,12 @@ public sealed class InfoScreen : Behaviour
     public Text txtVersion;
     public Button btnManageGDPRConsent;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (txtVersion != null) txtVersion.text = "Version : " + Application.version;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (btnManageGDPRConsent != null) btnManageGDPRConsent.gameObject.SetActive(Prefs.GetInt("isGDPRApplicable", 0) == 1);
     }

@@ -16,7 +16,7 @@ public sealed class LevelFail : Behaviour
 
     private CanvasGroup SkipGroup => btnSkip != null ? btnSkip.gameObject.GetComponent<CanvasGroup>() : null;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!AppLovinAdManager.Instance.IsRewardedAvailable()) return;
         var group = SkipGroup;
@@ -24,7 +24,7 @@ public sealed class LevelFail : Behaviour
         if (btnSkip != null) btnSkip.interactable = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var group = SkipGroup;
         if (group != null) group.alpha = 0f;
@@ -65,6 +65,9 @@ public sealed class LevelFail : Behaviour
     public void OnLevelSkipStatusChanged(bool status)
     {
         if (!status) return;
+        // The player left the fail screen (home or replay reset the level at once) before the skip was paid:
+        // the level it was for is gone, and no screen may open over wherever the player is going.
+        if (!gameObject.activeSelf || !GamePlayUI.Instance.hasLevelFinished) return;
         UIFeedback.Instance.PerformButtonPressEffect();
         var gamePlayUI = GamePlayUI.Instance;
         gamePlayUI.ResetGame();

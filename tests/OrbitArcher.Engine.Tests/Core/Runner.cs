@@ -34,7 +34,7 @@ internal sealed class Runner : Behaviour
     public float pingFromUpdate = -1f;
     public double scheduledAt;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (pingFromUpdate < 0) return;
         Invoke("Ping", pingFromUpdate);

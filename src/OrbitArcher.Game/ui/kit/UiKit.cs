@@ -163,9 +163,6 @@ public static class UiKit
     /// <summary>The icon image of a kit button, if it has one.</summary>
     public static Image IconOf(Button button) => button.transform.Find(IconName)?.gameObject.GetComponent<Image>();
 
-    /// <summary>The drawn face of a kit button.</summary>
-    public static Image SkinOf(Button button) => button.transform.Find(SkinName)?.gameObject.GetComponent<Image>();
-
     private static Button FinishButton(GameObject go, Image skin)
     {
         var button = go.AddComponent<Button>();
