@@ -2,8 +2,8 @@ using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.ads;
 using OrbitArcher.Game.Tests.support;
-using OrbitArcher.Services.Analytics;
 using OrbitArcher.Services.Ads;
+using OrbitArcher.Services.Analytics;
 using static OrbitArcher.Game.Tests.support.AdsSteps;
 
 namespace OrbitArcher.Game.Tests.ads;

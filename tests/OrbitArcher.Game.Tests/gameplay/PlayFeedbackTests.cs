@@ -44,7 +44,10 @@ public sealed class PlayFeedbackTests : IDisposable
         var audio = AudioController.Instance;
         var keep = effect switch
         {
-            "shoot" => audio.clip_shoot, "success" => audio.clip_success, "fail" => audio.clip_fail, _ => audio.clip_click,
+            "shoot" => audio.clip_shoot,
+            "success" => audio.clip_success,
+            "fail" => audio.clip_fail,
+            _ => audio.clip_click,
         };
         Assert.NotNull(keep);
         (audio.clip_shoot, audio.clip_success, audio.clip_fail, audio.clip_click) = (null, null, null, null);
