@@ -92,7 +92,7 @@ public static class AdsBuilder
         badgeImage.raycastTarget = false;
         UiKit.Label("Text", badge, AdTexts.AdBadge, 40f, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(120, 64));
 
-        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-110, -110), 120, Palette.Ink, UiArt.IconClose);
+        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-110, -110), 120, Palette.Ink, UiArt.IconClose).AsMain();
         var wait = UiKit.Icon("CloseWait", card, UiArt.Disc, UiKit.TopRight, new Vector2(-110, -110), 100, Palette.Ink.WithAlpha(0.6f));
         view.closeWait = wait.gameObject;
         view.closeWaitText = UiKit.Label("Seconds", wait.rectTransform, "", 52f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(100, 100));
@@ -135,7 +135,7 @@ public static class AdsBuilder
             bold: false, alignment: TextAnchor.UpperLeft);
         view.units = UiKit.Label("Units", card, "", 36f, Palette.InkSoft, UiKit.Top, new Vector2(0, -720), new Vector2(880, 700),
             bold: false, alignment: TextAnchor.UpperLeft);
-        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-80, -80), 100, Palette.Danger, UiArt.IconClose);
+        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-80, -80), 100, Palette.Danger, UiArt.IconClose).AsMain();
         panelRoot.gameObject.SetActive(false);
     }
 }

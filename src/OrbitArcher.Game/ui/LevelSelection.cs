@@ -189,6 +189,9 @@ public sealed class LevelSelection : Behaviour
         }
         var b = button.GetComponent<Button>();
         if (b != null) b.interactable = true;
+        // The current level is where the keyboard and gamepad focus starts on this screen.
+        var main = button.GetComponent<MainButton>() ?? (isCurrent ? button.AddComponent<MainButton>() : null);
+        if (main != null) main.enabled = isCurrent;
         SetSprite(button, isCurrent ? currentLevelSprite : levelUnlockSprite);
     }
 

@@ -21,12 +21,14 @@ public static class CommonMessageScreenBuilder
         var positive = UiKit.Button("PositiveButton", card, UiKit.Center, new Vector2(-190, -170), new Vector2(340, 160), Palette.Secondary,
             label: "Yes", fontSize: 70);
         ScreenParts.Bind(positive, screen.OnYesButtonPressed);
+        positive.AsMain();
         var negative = UiKit.Button("NegativeButton", card, UiKit.Center, new Vector2(190, -170), new Vector2(340, 160), Palette.Primary,
             label: "No", fontSize: 70);
         ScreenParts.Bind(negative, screen.OnNoButtonPressed);
         var confirm = UiKit.Button("ConfirmButton", card, UiKit.Center, new Vector2(0, -170), new Vector2(440, 160), Palette.Secondary,
             label: "Ok", fontSize: 70);
         ScreenParts.Bind(confirm, screen.OnOkButtonPressed);
+        confirm.AsMain();
 
         var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-20, -20), 120, Palette.Danger, UiArt.IconClose);
         ScreenParts.Bind(close, screen.OnCloseButtonPressed);

@@ -29,6 +29,7 @@ public static class HomeScreenBuilder
         var play = UiKit.Button("PlayButton", root, UiKit.Bottom, new Vector2(0, 460), new Vector2(620, 210), Palette.Primary,
             icon: UiArt.IconPlay, label: "PLAY", fontSize: 92);
         ScreenParts.Bind(play, home.OnPlayButtonPressed);
+        play.AsMain();
 
         var info = UiKit.CircleButton("InfoButton", root, UiKit.TopLeft, new Vector2(120, -120), FeedbackButtons.SettingButtonDiameter,
             Palette.Accent, UiArt.IconInfo, Palette.Ink);

@@ -49,6 +49,7 @@ public static class InfoScreenBuilder
 
         var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-20, -20), 130, Palette.Danger, UiArt.IconClose);
         ScreenParts.Bind(close, screen.OnCloseButtonPressed);
+        close.AsMain();
 
         var unlocker = root.gameObject.AddComponent<LevelUnlocker>();
         BuildUnlockPanel(root, unlocker);

@@ -29,9 +29,11 @@ public static class LevelCompleteScreenBuilder
         var next = UiKit.Button("NextButton", panel, UiKit.Center, new Vector2(0, -120), new Vector2(600, 190), Palette.Secondary,
             icon: UiArt.IconNext, label: "NEXT", fontSize: 80);
         ScreenParts.Bind(next, screen.OnNextButtonPressed);
+        next.AsMain();
         var homeBig = UiKit.Button("HomeButtonBig", panel, UiKit.Center, new Vector2(0, -120), new Vector2(600, 190), Palette.Secondary,
             icon: UiArt.IconHome, label: "HOME", fontSize: 80);
         ScreenParts.Bind(homeBig, screen.OnHomeButtonPressed);
+        homeBig.AsMain();
         homeBig.gameObject.SetActive(false);
 
         var home = UiKit.CircleButton("HomeButton", panel, UiKit.Center, new Vector2(-130, -340), 160, Palette.Primary, UiArt.IconHome);

@@ -31,6 +31,7 @@ public static class RescueScreenBuilder
         var rescue = UiKit.Button("RescueButton", card, UiKit.Center, new Vector2(0, -270), new Vector2(620, 190), Palette.Secondary,
             icon: UiArt.IconRewardedVideo, label: "CONTINUE", fontSize: 72);
         ScreenParts.Bind(rescue, screen.OnRescueButtonPressed);
+        rescue.AsMain();
 
         var restart = UiKit.Rect("RestartButton", root, UiKit.Center, new Vector2(0, -560), new Vector2(640, 120));
         var hit = restart.gameObject.AddComponent<Image>();

@@ -157,6 +157,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes the button its screen's main button: the keyboard and gamepad focus starts on it.</summary>
+    public static Button AsMain(this Button button)
+    {
+        if (button.gameObject.GetComponent<MainButton>() == null) button.gameObject.AddComponent<MainButton>();
+        return button;
+    }
+
     /// <summary>The label of a kit button, if it has one.</summary>
     public static Text LabelOf(Button button) => button.transform.Find(LabelName)?.gameObject.GetComponent<Text>();
 
