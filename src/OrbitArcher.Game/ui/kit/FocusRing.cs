@@ -8,7 +8,8 @@ namespace OrbitArcher.Game.ui.kit;
 /// <summary>
 /// Draws the keyboard and gamepad focus: a softly pulsing glow that hugs the focused button (round
 /// around round buttons), on a canvas above every screen. It shows only while the focus is shown, so a
-/// player who only uses the mouse never sees it, and it never catches a press itself.
+/// player who only uses the mouse never sees it, and it never catches a press itself. Each button it
+/// moves to is logged ("focus: PlayButton").
 /// </summary>
 public sealed class FocusRing : Behaviour
 {
@@ -33,6 +34,8 @@ public sealed class FocusRing : Behaviour
         if (!ReferenceEquals(button, lastButton))
         {
             lastButton = button;
+            // QA and the window tests follow the keyboard through these lines, as they follow screens.
+            Log.Info("focus: " + button.gameObject.name);
             bool round = IsRound(button);
             ring.sprite = round ? UiArt.FocusRingRound : UiArt.FocusRingRounded;
             ring.type = round ? ImageType.Simple : ImageType.Sliced;
