@@ -37,6 +37,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     public bool hasLevelFinished;
     public bool hasRescueDone;
 
+    /// <summary>The level was crossed by a skip paid with a rewarded ad, not by play (the level complete card shows it).</summary>
+    public bool hasLevelSkipped;
+
     private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
 
     public void SetLevel(int levelId)
@@ -55,6 +58,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     {
         hasLevelFinished = false;
         hasRescueDone = false;
+        hasLevelSkipped = false;
         Play.ResetGame();
     }
 
