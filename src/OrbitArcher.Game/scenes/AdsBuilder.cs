@@ -82,7 +82,7 @@ public static class AdsBuilder
         view.card = card.gameObject;
         // The backdrop catches every press, so nothing under the ad reacts while it is up.
         UiKit.Backdrop("Backdrop", card, Palette.BackgroundLight, Palette.Background);
-        UiKit.Icon("Glow", card, UiArt.Glow, UiKit.Center, new Vector2(0, 420), 900, Palette.Accent.WithAlpha(0.35f));
+        view.iconGlow = UiKit.Icon("Glow", card, UiArt.Glow, UiKit.Center, new Vector2(0, 420), 900, Palette.Accent.WithAlpha(0.35f));
 
         var badge = UiKit.Rect("Badge", card, UiKit.TopLeft, new Vector2(110, -110), new Vector2(120, 64));
         var badgeImage = badge.gameObject.AddComponent<Image>();

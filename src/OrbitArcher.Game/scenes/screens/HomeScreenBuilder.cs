@@ -11,6 +11,9 @@ namespace OrbitArcher.Game.scenes.screens;
 /// <summary>The home screen: the emblem and title, the big play button, info, and the sound and haptic settings.</summary>
 public static class HomeScreenBuilder
 {
+    /// <summary>The wordmark's size on the home screen, and on the splash that leads to it.</summary>
+    public const float TitleSize = 132f;
+
     public static GameObject Build(MainSceneContext ctx)
     {
         var root = ScreenParts.Root(ctx, UIController.HomeScreenName);
@@ -22,7 +25,7 @@ public static class HomeScreenBuilder
         var glow = UiKit.Icon("Glow", root, UiArt.Glow, UiKit.Top, new Vector2(0, -590), 1000, Palette.Secondary.WithAlpha(0.22f));
         glow.preserveAspect = false;
         UiKit.Icon("Emblem", root, UiArt.Emblem, UiKit.Top, new Vector2(0, -590), 660, Color.White);
-        UiKit.Label("Title", root, "Orbit Archer", 132, Palette.Panel, UiKit.Top, new Vector2(0, -990), new Vector2(1040, 160));
+        UiKit.Wordmark(root, TitleSize, Palette.Panel, UiKit.Top, new Vector2(0, -990), 1040);
         UiKit.Label("Tagline", root, "One tap, one arrow. Never touch the others!", 44, Palette.Panel.WithAlpha(0.7f),
             UiKit.Top, new Vector2(0, -1090), new Vector2(1000, 64), bold: false);
 

@@ -80,6 +80,13 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>The game's name as every screen writes it.</summary>
+    public const string GameName = "Orbit Archer";
+
+    /// <summary>The game's wordmark: its name in bold, the same words and weight on the splash, home and info screens.</summary>
+    public static Text Wordmark(Transform parent, float fontSize, Color color, Vector2 anchor, Vector2 position, float width) =>
+        Label("Title", parent, GameName, fontSize, color, anchor, position, new Vector2(width, fontSize * 1.2f));
+
     /// <summary>A text label. Font size is the line height in canvas units.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, Color color,
         Vector2 anchor, Vector2 position, Vector2 size, bool bold = true, TextAnchor alignment = TextAnchor.MiddleCenter)
