@@ -54,6 +54,55 @@ public class EventReportTests
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\s+rewarded_video\s+request\s+2$"));
     }
 
+    /// <summary>
+    /// The fixture store, hand-edited: its columns lose their NOT NULL, then one row of nothing but NULLs and
+    /// one level start whose name is held as bytes and whose time as a number.
+    /// </summary>
+    public static void AddOddRows(string dir)
+    {
+        var path = Path.Combine(dir, LocalEventStore.FileName);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var edit = c.CreateCommand();
+            edit.CommandText =
+                "PRAGMA writable_schema=ON; " +
+                "UPDATE sqlite_master SET sql = 'CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT, service TEXT, kind TEXT, name TEXT, parameters TEXT)' WHERE name = 'events'; " +
+                "PRAGMA writable_schema=OFF;";
+            edit.ExecuteNonQuery();
+        }
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var insert = c.CreateCommand();
+            insert.CommandText =
+                "INSERT INTO events (time, service, kind, name, parameters) VALUES (NULL, NULL, NULL, NULL, NULL); " +
+                "INSERT INTO events (time, service, kind, name, parameters) VALUES (12345, 'game_analytics', 'progression', X'7374617274', " +
+                "'{\"progression01\":\"Level\",\"progression02\":\"0003\"}')";
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    [Fact]
+    public void The_report_reads_what_it_can_from_rows_with_empty_or_odd_cells()
+    {
+        using var dir = new TempDir();
+        WriteFixture(dir.Path);
+        int good = LocalEventStore.ReadAll(dir.Path).Count;
+        AddOddRows(dir.Path);
+
+        var rows = LocalEventStore.ReadAll(dir.Path);
+        Assert.Equal(good + 2, rows.Count);
+        Assert.Equal(("", "", "", "{}"), (rows[^2].Service, rows[^2].Kind, rows[^2].Name, rows[^2].ParametersJson));
+        var levels = EventReport.Levels(rows);
+        Assert.Equal(new[] { "Level 0001", "Level 0002", "Level 0003", "Level 0010" }, levels.Select(l => l.Label));
+        Assert.Equal(1, levels[2].Starts);
+
+        var text = EventReport.Build(dir.Path);
+        Assert.Contains($"{good + 2} events", text);
+        Assert.Matches(@"\n\s+Level 0001\s+3\s+2\s+1\s+33\.3%", text);
+    }
+
     [Fact]
     public void The_report_never_writes_to_the_store_and_copes_with_none()
     {

@@ -39,21 +39,41 @@ public class EventStoreTests
         Assert.Equal("3", rows[0].Parameter("n"));
     }
 
+    private static void Sql(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A store of a few hundred events whose last page (a page of rows) lost its header to bit rot.</summary>
+    private static void MakeDamagedStore(string dir, string path)
+    {
+        using (var store = new LocalEventStore(dir))
+            for (int i = 0; i < 300; i++) store.Record("svc", "kind", "event " + i, new Dictionary<string, object> { ["n"] = i });
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length >= 4 * 4096, "the fixture spans several pages");
+        Array.Clear(bytes, bytes.Length - 4096, 12);
+        File.WriteAllBytes(path, bytes);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("wrong-table")]
+    [InlineData("damaged")]
+    [InlineData("another program's database")]
     public void A_file_that_cannot_be_used_is_moved_aside_with_one_line_and_a_new_store_made(string damage)
     {
         using var dir = new TempDir();
         var path = dir.File(LocalEventStore.FileName);
-        if (damage == "garbage") File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-        else
+        switch (damage)
         {
-            using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "CREATE TABLE events (other INTEGER)";
-            cmd.ExecuteNonQuery();
+            case "garbage": File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray()); break;
+            case "wrong-table": Sql(path, "CREATE TABLE events (other INTEGER)"); break;
+            case "damaged": MakeDamagedStore(dir.Path, path); break;
+            default: Sql(path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('ann', 12)"); break;
         }
         var before = File.ReadAllBytes(path);
 
@@ -63,7 +83,7 @@ public class EventStoreTests
         Assert.Equal("after", Assert.Single(store.ReadAll()).Name);
         Assert.Single(log.Lines);
         var aside = Assert.Single(Directory.GetFiles(dir.Path, LocalEventStore.FileName + ".unreadable-*"));
-        Assert.Equal(before, File.ReadAllBytes(aside)); // the old file is kept, not destroyed
+        Assert.Equal(before, File.ReadAllBytes(aside)); // the old file is kept, not destroyed nor written into
     }
 
     [Fact]

@@ -10,6 +10,12 @@ namespace OrbitArcher.Engine.Physics;
 /// </summary>
 public static class Physics2D
 {
+    /// <summary>
+    /// Colliders that can take part at once. The step compares every pair each frame, so far fewer already
+    /// cost whole frames; the limit also bounds the pair matrix (limit² flags, 16 MB) so it can always grow.
+    /// </summary>
+    public const int MaxColliders = 4096;
+
     private static readonly List<Collider2D> colliders = new(64);
     // Which pairs overlap, as a matrix over collider slots (lower slot first): the pair test runs for every
     // pair every frame, and a matrix look-up is several times cheaper than a hash look-up.
@@ -25,6 +31,9 @@ public static class Physics2D
 
     internal static void Register(Collider2D c)
     {
+        if (freeSlots.Count == 0 && slotCount >= MaxColliders)
+            throw new InvalidOperationException(
+                $"Collider on '{c.gameObject?.name}': more than {MaxColliders} colliders at once; the contact step cannot take more.");
         c.slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
         if (slotCount > stride) Grow();
         colliders.Add(c);
@@ -39,7 +48,7 @@ public static class Physics2D
 
     private static void Grow()
     {
-        int newStride = stride * 2;
+        int newStride = Math.Min(stride * 2, MaxColliders);
         var grown = new bool[newStride * newStride];
         for (int r = 0; r < stride; r++) Array.Copy(touching, r * stride, grown, r * newStride, stride);
         touching = grown;

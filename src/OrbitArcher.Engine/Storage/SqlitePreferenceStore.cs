@@ -224,7 +224,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Open();
             // Only reads until the file is known to be ours: a file that is moved aside keeps its bytes.
             ValidateSchema(connection);
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            // The full check, not the quick one: only it finds an index that no longer matches its table, on
+            // which a save would add a second row for a key and a delete would miss. The store is a few KB.
+            var check = Scalar(connection, "PRAGMA integrity_check(1)") as string;
             if (check != "ok") throw new InvalidStoreException($"integrity check failed: {check}");
             var store = new SqlitePreferenceStore(path, connection);
             store.Load();

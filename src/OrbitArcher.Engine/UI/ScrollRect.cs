@@ -115,6 +115,18 @@ public sealed class ScrollRect : Behaviour
         if (offset != Vector2.Zero) MoveContent(offset, parentScale);
     }
 
+    /// <summary>
+    /// Moves the content by <paramref name="delta"/> (its own units) together with what a drag or glide in
+    /// progress remembers, so a list that reuses its rows can re-base itself mid-drag without a jump.
+    /// </summary>
+    public void ShiftContent(Vector2 delta)
+    {
+        if (content == null) return;
+        content.anchoredPosition += delta;
+        dragStartContent += delta;
+        prevPosition += delta;
+    }
+
     // ---- called by the event system ----
 
     internal void BeginDrag()

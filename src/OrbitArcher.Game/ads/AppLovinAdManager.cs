@@ -49,6 +49,10 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
     private bool fullscreenAdOnScreen;
     private bool rewardOutcomeWaiting;
 
+    // One show, one outcome: the first decisive event (reward, display failure, or a close with no reward
+    // once the network's window for a late reward has passed) settles it, and every later one is ignored.
+    private bool rewardedOutcomeTold;
+
     private IAdMediationSdk subscribedSdk;
     private IAdMediationSdk initializedSdk;
     private readonly Action<bool> onGDPRVerified;
@@ -242,6 +246,11 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         if (!IsRewardedAvailable()) return;
         rewardedAdRewardGiven = false;
         rewardOutcomeWaiting = false;
+        rewardedOutcomeTold = false;
+        // A check still pending from the previous show must not judge this one.
+        CancelInvoke(nameof(CallDismissedBeforeCompleting));
+        CancelInvoke(nameof(CallDismissedWithoutReward));
+        CancelInvoke(nameof(CallRewardGrantedAfterAd));
         Log.Info("Ads: showing a rewarded ad for " + ObjectiveName(objective));
         Sdk.ShowRewardedAd(RewardedId);
     }
@@ -255,6 +264,12 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
 
     private void TellOutcome(bool result)
     {
+        if (rewardedOutcomeTold)
+        {
+            Log.Debug("Ads: rewarded outcome " + (result ? "True" : "False") + " ignored; this show's outcome was already told");
+            return;
+        }
+        rewardedOutcomeTold = true;
         Log.Info("Ads: rewarded outcome " + (result ? "True" : "False") + " for " + ObjectiveName(rewardedAdObjective));
         switch (rewardedAdObjective)
         {
@@ -269,7 +284,18 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         }
     }
 
+    /// <summary>
+    /// 0.2 s after the close, the network's window for a late reward ends. A reward due at that same moment
+    /// may only be delivered by the network's next tick, so the verdict waits one more frame: the reward,
+    /// when it comes within the window, always wins.
+    /// </summary>
     private void CallDismissedBeforeCompleting()
+    {
+        if (rewardedAdRewardGiven || rewardedOutcomeTold) return;
+        Invoke(nameof(CallDismissedWithoutReward), 0f);
+    }
+
+    private void CallDismissedWithoutReward()
     {
         if (rewardedAdRewardGiven) return;
         TellOutcome(false);

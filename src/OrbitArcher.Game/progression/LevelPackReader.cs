@@ -8,11 +8,20 @@ namespace OrbitArcher.Game.progression;
 /// <summary>
 /// Reads a level pack from its data file: {"allLevels": [ {every field of a level}, … ]}. Every field of
 /// every level must be present with the right kind of value, each level needs at least one arrow to
-/// throw, and no count may be negative. A pack that breaks any of this is refused whole, with the file
-/// and the first problem in one log line, so the caller can fall back.
+/// throw, and no count may be negative. Values that would break play are refused too: more pre-stuck
+/// arrows than <see cref="MaxInitialDot"/> (a full target holds about 90; the contact step and the
+/// benchmarks are sized for 200) and turning speeds beyond <see cref="MaxTurningSpeed"/> either way (the
+/// target would spin to nothing). The shipped packs use at most 13 arrows and 274 degrees per second.
+/// A pack that breaks any of this is refused whole, with the file and the first problem in one log line,
+/// so the caller can fall back.
 /// </summary>
 public static class LevelPackReader
 {
+    public const int MaxInitialDot = 200;
+
+    /// <summary>Degrees per second: ten turns a second, far past anything playable.</summary>
+    public const float MaxTurningSpeed = 3600f;
+
     private static readonly string[] IntFields = { "initialDot", "playingDot", "initialDirection" };
     private static readonly string[] FloatFields = { "rotationalSpeed", "timeAfterDirectionIsChange", "timeAfterRotationalSpeedIsChange", "newRotationalSpeed" };
     private static readonly string[] BoolFields = { "isDirectionChange", "isRotationalSpeedChange" };
@@ -69,6 +78,14 @@ public static class LevelPackReader
             }
             return new LevelPack { name = name, allLevels = levels };
         }
+    }
+
+    private static bool SpeedInRange(float speed, string field, int number, out string problem)
+    {
+        problem = null;
+        if (Math.Abs(speed) <= MaxTurningSpeed) return true;
+        problem = $"level {number}: \"{field}\" is {speed.ToString("R", CultureInfo.InvariantCulture)}, outside -{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)}..{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)} degrees per second";
+        return false;
     }
 
     private static Level ReadLevel(JsonElement item, int number, out string problem)
@@ -153,6 +170,13 @@ public static class LevelPackReader
             problem = $"level {number}: \"initialDot\" is negative";
             return null;
         }
+        if (level.initialDot > MaxInitialDot)
+        {
+            problem = $"level {number}: \"initialDot\" is {level.initialDot.ToString(CultureInfo.InvariantCulture)}, above {MaxInitialDot.ToString(CultureInfo.InvariantCulture)}";
+            return null;
+        }
+        if (!SpeedInRange(level.rotationalSpeed, "rotationalSpeed", number, out problem)) return null;
+        if (!SpeedInRange(level.newRotationalSpeed, "newRotationalSpeed", number, out problem)) return null;
         return level;
     }
 }

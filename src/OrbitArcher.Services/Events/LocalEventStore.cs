@@ -11,7 +11,8 @@ namespace OrbitArcher.Services.Events;
 /// Where the local analytics, attribution and social services put what they receive: a SQLite file
 /// "events.db" in the player's data directory, one row per event. The file is made on the first
 /// event, so a player who never consents has none. Nothing here ever throws at the game: a file
-/// that cannot be opened is moved aside and made afresh, and if even that fails events are dropped.
+/// that cannot be opened, fails its integrity check or is some other program's database is moved
+/// aside untouched and made afresh, and if even that fails events are dropped.
 /// </summary>
 public sealed class LocalEventStore : IDisposable
 {
@@ -148,7 +149,8 @@ public sealed class LocalEventStore : IDisposable
 
     private bool TryOpen(out string reason)
     {
-        reason = null;
+        reason = File.Exists(FilePath) ? Inspect(FilePath) : null;
+        if (reason != null) return false;
         var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
         var c = new SqliteConnection(cs);
         try
@@ -180,6 +182,47 @@ public sealed class LocalEventStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Null when the file is this store or an empty database; otherwise why it cannot be used. It reads
+    /// through a read-only connection, so nothing (not even a log checkpoint) is written into a file that
+    /// may be damaged or belong to another program.
+    /// </summary>
+    private static string Inspect(string path)
+    {
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+            using var c = new SqliteConnection(cs);
+            c.Open();
+            bool any = false, ours = false;
+            using (var objects = c.CreateCommand())
+            {
+                objects.CommandText = "SELECT type, name FROM sqlite_master";
+                using var r = objects.ExecuteReader();
+                while (r.Read())
+                {
+                    any = true;
+                    var (type, name) = (r.GetString(0), r.GetString(1));
+                    if (type == "table" && name == "events") ours = true;
+                    else if (!(type == "table" && name == "sqlite_sequence"))
+                        return $"another program's database (it holds {type} \"{name}\")";
+                }
+            }
+            if (!any) return null;
+            if (!ours) return "another program's database (no events table)";
+            // A table of another shape under the same name is as unusable as a damaged file.
+            Execute(c, $"SELECT {Columns} FROM events LIMIT 0");
+            using var check = c.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check(1)";
+            var result = check.ExecuteScalar() as string;
+            return result == "ok" ? null : "integrity check failed: " + result;
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+    }
+
     private static void Execute(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
@@ -197,9 +240,11 @@ public sealed class LocalEventStore : IDisposable
             using var r = cmd.ExecuteReader();
             while (r.Read())
             {
-                DateTime.TryParse(r.GetString(1), CultureInfo.InvariantCulture,
+                // A row with an empty or odd cell (a damaged or hand-edited file) is still read, as far as it goes.
+                DateTime.TryParse(Text(r, 1), CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time);
-                rows.Add(new EventRecord(r.GetInt64(0), time, r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)));
+                var id = r.IsDBNull(0) ? 0 : r.GetValue(0) is long n ? n : 0;
+                rows.Add(new EventRecord(id, time, Text(r, 2), Text(r, 3), Text(r, 4), Text(r, 5)));
             }
         }
         catch (SqliteException e)
@@ -207,6 +252,18 @@ public sealed class LocalEventStore : IDisposable
             Log.Warning($"Event store: rows could not be read ({e.Message}).");
         }
         return rows;
+    }
+
+    /// <summary>A cell as text whatever it holds: empty for NULL, UTF-8 for bytes, invariant digits for numbers.</summary>
+    private static string Text(SqliteDataReader r, int i)
+    {
+        if (r.IsDBNull(i)) return "";
+        return r.GetValue(i) switch
+        {
+            string s => s,
+            byte[] b => Encoding.UTF8.GetString(b),
+            var v => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "",
+        };
     }
 
     private bool Drop(string why)

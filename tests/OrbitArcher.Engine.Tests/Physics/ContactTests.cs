@@ -48,6 +48,35 @@ public sealed class ContactTests : EngineTest
     }
 
     [Fact]
+    public void The_contact_store_grows_to_its_limit_keeping_every_pair_and_refuses_one_more_clearly()
+    {
+        // Far apart in a line, so only the pairs placed on purpose ever touch.
+        var bodies = new List<CircleCollider2D>();
+        for (int i = 0; i < Physics2D.MaxColliders - 2; i++) bodies.Add(Body("B" + i, 10f * i, probe: false));
+        var early = Body("Early", -100f);
+        var late = Body("Late", 10f * Physics2D.MaxColliders);
+        Step();
+        Assert.Empty(Contacts());
+
+        MoveTo(late, 10f * (Physics2D.MaxColliders - 3) + 0.5f);   // meets the last of the line
+        MoveTo(early, 0.5f);                                      // meets the first
+        Step();
+        Assert.Equal(new[] { "Late.Contact(B4093)", "Early.Contact(B0)" }.OrderBy(x => x), Contacts().OrderBy(x => x));
+
+        var more = new GameObject("OneTooMany");
+        var refused = Assert.Throws<InvalidOperationException>(() => more.AddComponent<CircleCollider2D>());
+        Assert.Contains("OneTooMany", refused.Message);
+        Assert.Contains(Physics2D.MaxColliders.ToString(), refused.Message);
+
+        // A freed slot is taken again, and the contacts already known are not reported twice.
+        GameObject.Destroy(bodies[10].gameObject);
+        Step();
+        Body("Again", -50f);
+        Step();
+        Assert.Equal(2, Contacts().Count);
+    }
+
+    [Fact]
     public void A_solid_contact_tells_each_side_about_the_other()
     {
         var a = Body("A", 0f, probe: false);

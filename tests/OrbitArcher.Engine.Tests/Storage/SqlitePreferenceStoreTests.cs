@@ -60,7 +60,37 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     /// <summary>Writes <c>prefs.db</c> (and maybe companions) in a state that is not a store.</summary>
-    public static TheoryData<string> BrokenFiles => new() { "garbage bytes", "truncated", "wrong schema", "wrong columns", "empty file" };
+    public static TheoryData<string> BrokenFiles => new() { "garbage bytes", "truncated", "wrong schema", "wrong columns", "empty file", "index disagrees with its table" };
+
+    /// <summary>
+    /// A store of three keys whose key index, alone, has "mango" rewritten as "mangp" (bit rot on one page):
+    /// every page is well formed and in order, so only a full integrity check sees that the index and
+    /// the table no longer hold the same keys.
+    /// </summary>
+    private void MakeIndexDisagreeWithTable()
+    {
+        using (var store = SqlitePreferenceStore.Open(_dir.Path))
+        {
+            store.SetString("alpha", "1");
+            store.SetString("mango", "2");
+            store.SetString("zebra", "3");
+        }
+        long pageSize, indexRoot;
+        using (var reader = Connect(StorePath, SqliteOpenMode.ReadWrite))
+        {
+            // Everything into the main file, so the page edited below is the only copy of the index.
+            Query(reader, "PRAGMA journal_mode=DELETE");
+            pageSize = (long)Query(reader, "PRAGMA page_size");
+            indexRoot = (long)Query(reader, "SELECT rootpage FROM sqlite_master WHERE name = 'sqlite_autoindex_prefs_1'");
+        }
+        var bytes = File.ReadAllBytes(StorePath);
+        var page = bytes.AsSpan((int)((indexRoot - 1) * pageSize), (int)pageSize);
+        var at = page.IndexOf("mango"u8);
+        Assert.True(at >= 0, "the key index page holds the key");
+        page[at + 4] = (byte)'p';
+        File.WriteAllBytes(StorePath, bytes);
+        Assert.False(File.Exists(StorePath + "-wal"), "no log beside the edited file");
+    }
 
     private void MakeBroken(string what)
     {
@@ -89,6 +119,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 break;
             case "empty file":
                 File.WriteAllBytes(StorePath, Array.Empty<byte>());
+                break;
+            case "index disagrees with its table":
+                MakeIndexDisagreeWithTable();
                 break;
         }
     }
@@ -128,6 +161,40 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(1, reopened.GetInt("isGDPRVerified"));
             Assert.Empty(log.Lines);
         }
+    }
+
+    [Fact]
+    public void A_store_whose_index_disagrees_with_its_table_is_replaced_so_saves_and_deletes_hold_one_row_per_key()
+    {
+        MakeIndexDisagreeWithTable();
+        // What the damage does to a store that uses such a file anyway (on a copy): a save adds a second
+        // row for the key and a delete leaves it in place.
+        var copy = _dir.File("copy.db");
+        File.Copy(StorePath, copy);
+        using (var raw = Connect(copy, SqliteOpenMode.ReadWrite))
+        {
+            Assert.Equal("ok", Query(raw, "PRAGMA quick_check"));
+            Query(raw, "INSERT INTO prefs (key, kind, value) VALUES ('mango', 2, 'new') ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+            Assert.Equal(2L, Query(raw, "SELECT count(*) FROM prefs NOT INDEXED WHERE key = 'mango'"));
+            Query(raw, "DELETE FROM prefs WHERE key = 'mango'");
+            Assert.Equal(1L, Query(raw, "SELECT count(*) FROM prefs NOT INDEXED WHERE key = 'mango'"));
+        }
+
+        using var log = new LogCapture();
+        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("integrity check failed", line.Line);
+        Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.False(store.HasKey("mango"));
+
+        store.SetString("mango", "2");
+        store.SetString("mango", "3");
+        using (var outsider = Connect(StorePath))
+            Assert.Equal(1L, Query(outsider, "SELECT count(*) FROM prefs NOT INDEXED WHERE key = 'mango'"));
+        store.DeleteKey("mango");
+        using (var outsider = Connect(StorePath))
+            Assert.Equal(0L, Query(outsider, "SELECT count(*) FROM prefs NOT INDEXED"));
     }
 
     [Fact]

@@ -54,6 +54,32 @@ public sealed class ScrollRectTests : UITest
     }
 
     [Fact]
+    public void Content_shifted_mid_drag_follows_the_finger_from_its_new_place_and_keeps_its_glide()
+    {
+        var start = CentreOfLevel(10);
+        Input.FeedPointerDown(start);
+        Step();
+        Input.FeedPointerMove(start - new Vector2(0, 50));
+        Step();
+        Input.FeedPointerMove(start - new Vector2(0, 100));
+        Step();
+        float beforeShift = levels.ScrollY;
+        Assert.True(beforeShift > 100, $"dragged to {beforeShift}");
+
+        // A list that reuses its rows re-bases itself by whole rows while the finger is down.
+        levels.scroll.ShiftContent(new Vector2(0, 2000));
+        Assert.Equal(beforeShift + 2000, levels.ScrollY, 1);
+        Input.FeedPointerMove(start - new Vector2(0, 150));
+        Step();
+        // 50 more pixels are 100 canvas units on from the shifted place, not a jump back to the old one.
+        Assert.Equal(beforeShift + 2100, levels.ScrollY, 1);
+        Input.FeedPointerUp(start - new Vector2(0, 150));
+        Step();
+        // The glide comes from the finger's speed alone, not from the shift.
+        Assert.InRange(levels.scroll.velocity.Y, 500f, 8000f);
+    }
+
+    [Fact]
     public void Small_jitter_under_the_threshold_is_still_a_click()
     {
         var start = CentreOfLevel(3);

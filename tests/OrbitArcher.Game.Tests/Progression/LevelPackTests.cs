@@ -84,7 +84,22 @@ public class LevelPackTests
         new object[] { "{\"allLevels\": [" + GoodLevel + "," + GoodLevel.Replace("\"playingDot\":4", "\"playingDot\":0") + "]}", "level 2: \"playingDot\" is 0, below 1" },
         new object[] { "{\"allLevels\": [" + GoodLevel.Replace("\"initialDot\":1", "\"initialDot\":-2") + "]}", "level 1: \"initialDot\" is negative" },
         new object[] { "{\"levels\": []}", "no \"allLevels\" list" },
+        new object[] { "{\"allLevels\": [" + GoodLevel + "," + GoodLevel.Replace("\"initialDot\":1", "\"initialDot\":1000000") + "]}", "level 2: \"initialDot\" is 1000000, above 200" },
+        new object[] { "{\"allLevels\": [" + GoodLevel.Replace("\"rotationalSpeed\":60", "\"rotationalSpeed\":3e38") + "]}", "level 1: \"rotationalSpeed\" is 3E+38, outside -3600..3600" },
+        new object[] { "{\"allLevels\": [" + GoodLevel.Replace("\"newRotationalSpeed\":0", "\"newRotationalSpeed\":-3600.5") + "]}", "level 1: \"newRotationalSpeed\" is -3600.5, outside -3600..3600" },
     };
+
+    [Fact]
+    public void Values_at_the_edges_of_the_allowed_ranges_are_read()
+    {
+        var edge = GoodLevel.Replace("\"initialDot\":1", "\"initialDot\":200").Replace("\"rotationalSpeed\":60", "\"rotationalSpeed\":-3600")
+            .Replace("\"newRotationalSpeed\":0", "\"newRotationalSpeed\":3600");
+        var pack = LevelPackReader.Parse("{\"allLevels\": [" + edge + "]}", "edge", out var problem);
+        Assert.Null(problem);
+        Assert.Equal(200, pack.allLevels[0].initialDot);
+        Assert.Equal(-3600f, pack.allLevels[0].rotationalSpeed);
+        Assert.Equal(3600f, pack.allLevels[0].newRotationalSpeed);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenPacks))]

@@ -125,4 +125,22 @@ public sealed class FocusOrderTests : IDisposable
         Press(NavigationCommand.Right);
         Assert.Equal("CloseButton", Focused);
     }
+
+    [Fact]
+    public void In_a_big_grid_the_focus_walks_up_row_by_row_through_the_moving_window_of_buttons()
+    {
+        game = new GameHarness(fakeAds: true, beforeLoad: h => h.Store.SetString(GameProgressManager.LevelsCrossedKey, EncryptionHandler.Encrypt("1000")));
+        game.Step(1.5f);
+        Press(NavigationCommand.Down);
+        Press(NavigationCommand.Submit, ScreenSteps.SelectionReady);
+        Assert.Equal("Level-1001", Focused);
+        for (int row = 1; row <= 120; row++)
+        {
+            Press(NavigationCommand.Up, 2 * FrameTime);
+            Assert.Equal("Level-" + (1001 - 4 * row).ToString("000"), Focused);
+        }
+        var focusedRect = ScreenRectOf(FocusNavigation.current.focused.gameObject);
+        var view = ScreenRectOf(Controller.levelSelectionScreen.GetComponent<LevelSelection>().levelScroll.gameObject);
+        Assert.InRange(focusedRect.center.Y, view.yMin, view.yMax);
+    }
 }

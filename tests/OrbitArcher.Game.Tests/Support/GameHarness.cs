@@ -89,9 +89,16 @@ public sealed class GameHarness : IDisposable
         for (var i = 0; i < frames; i++) Frame();
     }
 
-    private void Frame()
+    /// <summary>Frames of <paramref name="frameTime"/> seconds (a slower or faster machine) until <paramref name="seconds"/> have passed.</summary>
+    public void StepAt(float frameTime, float seconds)
     {
-        Runtime.Step(FrameTime);
+        var frames = (int)MathF.Ceiling(seconds / frameTime);
+        for (var i = 0; i < frames; i++) Frame(frameTime);
+    }
+
+    private void Frame(float frameTime = FrameTime)
+    {
+        Runtime.Step(frameTime);
         Ads?.Tick();
     }
 
@@ -103,6 +110,18 @@ public sealed class GameHarness : IDisposable
         {
             if (condition()) return true;
             Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Like <see cref="StepUntil"/> with frames of <paramref name="frameTime"/> seconds.</summary>
+    public bool StepUntilAt(float frameTime, Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame(frameTime);
         }
         return condition();
     }

@@ -103,7 +103,7 @@ public static class LevelSelectScreenBuilder
         button.onClick.AddListener(() => animator.SetTrigger("Press"));
         button.onClick.AddListener(() => selection.OnLevelSelected(go));
 
-        var number = UiKit.Label("Number", go.transform, "", 88, Color.White, UiKit.Center, new Vector2(0, 5), new Vector2(200, 120));
+        var number = UiKit.Label("Number", go.transform, "", LevelSelection.NumberFontSize, Color.White, UiKit.Center, new Vector2(0, 5), new Vector2(200, 120));
         number.wrap = false;
         number.gameObject.SetActive(false);
         return go;
