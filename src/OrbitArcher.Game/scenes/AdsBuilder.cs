@@ -28,7 +28,7 @@ public static class AdsBuilder
         var behaviour = local?.Behaviour ?? new AdNetworkBehaviour();
 
         var adLayer = UiKit.FullScreen("AdLayer", overlay);
-        BuildBanner(adLayer, local, adManager);
+        ctx.Banner = BuildBanner(adLayer, local, adManager);
         BuildFullscreenCard(adLayer, local, behaviour);
         BuildDebugger(adLayer, local);
 
@@ -42,7 +42,7 @@ public static class AdsBuilder
         ConsentSettingPopupBuilder.Register();
     }
 
-    private static void BuildBanner(RectTransform layer, IAdPresentation presentation, AppLovinAdManager adManager)
+    private static BannerView BuildBanner(RectTransform layer, IAdPresentation presentation, AppLovinAdManager adManager)
     {
         var holder = UiKit.FullScreen("Banner", layer);
         var view = holder.gameObject.AddComponent<BannerView>();
@@ -68,6 +68,7 @@ public static class AdsBuilder
         badgeImage.raycastTarget = false;
         UiKit.Label("Text", badge, AdTexts.AdBadge, 40f, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(120, 64));
         strip.gameObject.SetActive(false);
+        return view;
     }
 
     private static void BuildFullscreenCard(RectTransform layer, IAdPresentation presentation, AdNetworkBehaviour behaviour)
