@@ -34,7 +34,7 @@ public sealed class PlayFieldFit : Behaviour
     public CameraOrthoSizeAdjust sizeFit;
     public BannerView banner;
 
-    /// <summary>The level label: the field may reach up to its top edge, no further.</summary>
+    /// <summary>The level label: the field stays below it.</summary>
     public RectTransform topLimit;
 
     public RectTransform hint;
@@ -69,7 +69,7 @@ public sealed class PlayFieldFit : Behaviour
             if (bannerRect.yMax >= h - 1f) below = bannerRect.height;
             else if (bannerRect.yMin <= 1f) above = bannerRect.height;
         }
-        if (shown && topLimit != null && topLimit.TryGetScreenRect(out var label)) above = MathF.Max(above, label.yMin);
+        if (shown && topLimit != null && topLimit.TryGetScreenRect(out var label)) above = MathF.Max(above, label.yMax);
         var (size, centreY) = Fit(baseSize, h, shown ? below : 0f, above, shown);
 
         fittedCamera.orthographicSize = size;

@@ -11,8 +11,8 @@ namespace OrbitArcher.Game.Tests.Gameplay;
 
 /// <summary>
 /// The play field at every window shape the game supports, with a banner up: the bow and both of its
-/// arrows stand wholly above the banner, arrows stuck on top of the target stay under the level label's
-/// top edge, and the tap hint sits between the target and the nocked arrow. Without a banner the view is
+/// arrows stand wholly above the banner, arrows stuck on top of the target stay below the level label,
+/// and the tap hint sits between the target and the nocked arrow. Without a banner the view is
 /// the one the window's shape gives it.
 /// </summary>
 public sealed class PlayFieldLayoutTests
@@ -47,7 +47,7 @@ public sealed class PlayFieldLayoutTests
 
         var label = ScreenRectOf(PlayScreen.txtCurrentLevel.gameObject);
         float stuckOnTop = PixelY(GamePlay.Instance.dotRotator.transform.position.Y + ArrowTailDistance);
-        Assert.True(stuckOnTop >= label.yMin, $"an arrow stuck on top reaches {stuckOnTop}, the label starts at {label.yMin}");
+        Assert.True(stuckOnTop >= label.yMax, $"an arrow stuck on top reaches {stuckOnTop}, the label ends at {label.yMax}");
 
         var hint = ScreenRectOf(GamePlay.Instance.txtTapToPlay.gameObject).center.Y;
         float targetBottom = PixelY(GamePlay.Instance.dotRotator.transform.position.Y - TargetRadius);

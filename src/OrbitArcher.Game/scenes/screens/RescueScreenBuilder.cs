@@ -17,26 +17,26 @@ public static class RescueScreenBuilder
     {
         var root = ScreenParts.Root(ctx, UIController.RescueScreenName);
         var screen = root.gameObject.AddComponent<RescueScreen>();
-        var card = ScreenParts.Window(root, new Vector2(820, 1130), new Vector2(0, 60));
+        var card = ScreenParts.Window(root, new Vector2(820, 1090), new Vector2(0, 80));
         ScreenParts.Ribbon(card, "Continue?", Palette.Secondary);
 
-        var track = UiKit.Icon("RingTrack", card, UiArt.Ring, UiKit.Center, new Vector2(0, 175), 430, Palette.Ink.WithAlpha(0.12f));
+        var track = UiKit.Icon("RingTrack", card, UiArt.Ring, UiKit.Center, new Vector2(0, 155), 430, Palette.Ink.WithAlpha(0.12f));
         track.preserveAspect = false;
-        var ring = UiKit.Icon("RescueTimeCounter", card, UiArt.Ring, UiKit.Center, new Vector2(0, 175), 430, Palette.Accent);
+        var ring = UiKit.Icon("RescueTimeCounter", card, UiArt.Ring, UiKit.Center, new Vector2(0, 155), 430, Palette.Accent);
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = FillOrigin.Top;
         ring.fillClockwise = false;
         ring.fillAmount = 1f;
-        var count = UiKit.Label("TimeRemaining", card, "5", 190, Palette.Ink, UiKit.Center, new Vector2(0, 177), new Vector2(300, 230));
+        var count = UiKit.Label("TimeRemaining", card, "5", 190, Palette.Ink, UiKit.Center, new Vector2(0, 157), new Vector2(300, 230));
         count.wrap = false;
 
-        var rescue = UiKit.Button("RescueButton", card, UiKit.Center, new Vector2(0, -200), new Vector2(620, 190), Palette.Secondary,
+        var rescue = UiKit.Button("RescueButton", card, UiKit.Center, new Vector2(0, -215), new Vector2(620, 190), Palette.Secondary,
             icon: UiArt.IconRewardedVideo, label: "CONTINUE", fontSize: 72);
         ScreenParts.Bind(rescue, screen.OnRescueButtonPressed);
         rescue.AsMain();
 
-        var restart = UiKit.Rect("RestartButton", card, UiKit.Center, new Vector2(0, -410), new Vector2(640, 110));
+        var restart = UiKit.Rect("RestartButton", card, UiKit.Center, new Vector2(0, -420), new Vector2(640, 110));
         var hit = restart.gameObject.AddComponent<Image>();
         hit.color = Color.Clear;
         var restartButton = restart.gameObject.AddComponent<Button>();
