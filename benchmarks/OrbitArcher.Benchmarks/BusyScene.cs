@@ -59,7 +59,7 @@ public static class BusyScene
         private bool grow;
         public int blinks, waits;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             pulse = Pulse;
             wait = new WaitForSeconds(period * 0.5f);
@@ -88,14 +88,14 @@ public static class BusyScene
 
     private sealed class Spinner : Behaviour
     {
-        protected internal override void Update() => transform.Rotate(90f * Time.deltaTime);
+        protected override void Update() => transform.Rotate(90f * Time.deltaTime);
     }
 
     private sealed class Bouncer : Behaviour
     {
         public Vector3 velocity;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = transform.localPosition + velocity * Time.deltaTime;
             if (MathF.Abs(p.X) > 4f) velocity.X = -velocity.X;
@@ -107,8 +107,8 @@ public static class BusyScene
     private sealed class ContactCounter : Behaviour
     {
         public static int triggers, contacts;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => triggers++;
-        protected internal override void OnCollisionEnter2D(Collision2D collision) => contacts++;
+        protected override void OnTriggerEnter2D(Collider2D other) => triggers++;
+        protected override void OnCollisionEnter2D(Collision2D collision) => contacts++;
     }
 
     public static int Contacts => ContactCounter.triggers + ContactCounter.contacts;

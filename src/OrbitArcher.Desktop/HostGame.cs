@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using OrbitArcher.Desktop.Audio;
+using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Input;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
-using OrbitArcher.Engine.Audio;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.Storage;
 using EngineScreen = OrbitArcher.Engine.Screen;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -30,35 +30,21 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostInput input = new();
     private readonly GamepadHaptics haptics;
-    private readonly Stopwatch sinceStart;
-    private readonly DeferredPreferenceStore store;
+    private readonly StartUpSequence startUp;
+    private readonly FrameStatistics statistics = new();
+    private readonly WindowKeeper windowKeeper;
+    private volatile bool quitRequested;
+    public const string IconLine = "host: window icon set";
     private SpriteBatch batch;
     private TextureCache textures;
     private FontLibrary fonts;
-    // The font files are read and parsed on a worker while the window and GL context come up; nothing
-    // in them touches the graphics device until text is drawn on the main thread.
-    private readonly Task<FontLibrary> fontsLoading;
     private WorldRenderer world;
     private UiRenderer ui;
-    private AudioOutput audio;
     private int framesStepped;
     private int framesDrawn;
     private int appliedFrameRate = -1;
     private bool quitSent;
-    private bool audioProbed;
     private bool sceneJustLoaded;
-    private double workSeconds;
-    // Frame cost after warm-up (the first frames pay for JIT compilation and texture uploads).
-    private const int WarmUpFrames = 10;
-    private double steadySeconds;
-    private int steadyFrames;
-    private long steadyAllocStart = -1;
-    private long drawAllocated; // of the steady total, what drawing allocated
-    private readonly Stopwatch frameWatch = new();
-    // The dearest frame (update plus draw) after the first: a scene hand-over shows up here as a hitch.
-    private double frameSeconds;
-    private double maxFrameSeconds;
-    private int maxFrame;
 
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
@@ -70,16 +56,9 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     public HostGame(HostOptions options, string firstScene, GamepadHaptics haptics, Stopwatch sinceStart,
         DeferredPreferenceStore store = null)
     {
-        this.store = store;
-        fontsLoading = Task.Run(() =>
-        {
-            var loaded = new FontLibrary(FontLibrary.DefaultDirectory);
-            loaded.WarmUp(FontLibrary.DefaultDirectory);
-            return loaded;
-        });
+        startUp = new StartUpSequence(sinceStart, store);
         this.options = options;
         this.firstScene = firstScene;
-        this.sinceStart = sinceStart;
         this.haptics = haptics;
 
         graphics = new GraphicsDeviceManager(this)
@@ -92,6 +71,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         };
         // Multisampling smooths the few polygon edges (radial fills); sprites are pre-antialiased.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        windowKeeper = new WindowKeeper(graphics, Window, options, Application.persistentDataPath);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.
@@ -100,34 +80,45 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
 
         Activated += (_, _) => Runtime.SendApplicationPause(false);
-        Deactivated += (_, _) => Runtime.SendApplicationPause(true);
-        Exiting += (_, _) => SendQuit();
+        Deactivated += (_, _) =>
+        {
+            input.ForgetHeldKeys();
+            Runtime.SendApplicationPause(true);
+        };
+        Exiting += (_, _) =>
+        {
+            windowKeeper.Save();
+            SendQuit();
+        };
     }
+
+    /// <summary>Closes the game as the window's close button does, from any thread (a desktop session ending, say).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     protected override void Initialize()
     {
         base.Initialize();
-        Log.Debug($"start-up: drawing resources ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+        startUp.Note("drawing resources ready");
         // A scene build leaves its painting buffers behind; they are collected before the new scene's
         // art is uploaded, so the GPU copies reuse that memory instead of adding to it.
         SceneManager.sceneLoaded += _ => sceneJustLoaded = true;
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
+        windowKeeper.Restore();
         ApplyFrameRate();
         UpdateScreen();
         SceneManager.LoadScene(firstScene);
-        Log.Debug($"start-up: scene '{firstScene}' built at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+        startUp.Note($"scene '{firstScene}' built");
     }
 
     protected override void LoadContent()
     {
-        Log.Debug($"start-up: window and graphics device ready at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+        startUp.Note("window and graphics device ready");
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
         OrbitArcher.Engine.Rendering.Texture.UploadHandler = t => textures.Get(t);
-        fonts = fontsLoading.GetAwaiter().GetResult();
-        Log.Debug($"start-up: fonts loaded at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+        fonts = startUp.TakeFonts();
         world = new WorldRenderer(batch, textures, fonts);
         ui = new UiRenderer(GraphicsDevice, batch, textures, fonts);
     }
@@ -139,9 +130,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         // otherwise catch up on the time the start-up took with more updates before anything is shown,
         // and the scene's second update is where it may start work that the first frame need not wait for.
         if (framesStepped > 0 && framesDrawn == 0) return;
-        frameWatch.Restart();
+        statistics.BeginUpdate();
 
-        FinishStartUp();
+        if (quitRequested) { Exit(); return; }
+        while (input.TakeFullscreenToggle()) windowKeeper.Toggle();
+        startUp.Continue(framesDrawn, SetWindowIcon);
         ApplyFrameRate();
         UpdateScreen();
         float dt = options.FixedDt ? FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -149,21 +142,20 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Runtime.Step(dt);
         framesStepped++;
         haptics.Update();
-        audio?.Pump();
+        startUp.Audio?.Pump();
 
-        AddWork(frameWatch.Elapsed.TotalSeconds, counts: true);
+        statistics.EndUpdate(framesStepped);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        frameWatch.Restart();
+        statistics.BeginDraw();
         if (sceneJustLoaded)
         {
             sceneJustLoaded = false;
             GC.Collect();
         }
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var camera = Camera.main;
         var fullView = GraphicsDevice.Viewport;
         GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
@@ -173,25 +165,18 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Viewport = fullView;
         textures.EndFrame();
         framesDrawn++;
-        if (steadyAllocStart >= 0) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        AddWork(frameWatch.Elapsed.TotalSeconds, counts: false);
+        statistics.EndDraw(framesStepped);
 
         if (framesDrawn == 1)
-            Log.Info($"{RunningLine}: first frame drawn {sinceStart.Elapsed.TotalMilliseconds:0} ms after start, " +
+            Log.Info($"{RunningLine}: first frame drawn {startUp.ElapsedMilliseconds:0} ms after start, " +
                      $"{GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, " +
                      $"multisampling {GraphicsDevice.PresentationParameters.MultiSampleCount}x");
 
         if (options.Frames > 0 && framesStepped >= options.Frames)
         {
             // The summary first: the screenshot's own buffers are not part of a frame's cost.
-            Log.Info($"host: {framesStepped} frames, {framesDrawn} drawn, " +
-                     $"mean update+draw {1000.0 * workSeconds / Math.Max(1, framesStepped):0.000} ms per frame" +
-                     (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up, " +
-                        $"{(GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames:0} bytes allocated per frame, " +
-                        $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
-                     $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
-                     $", {input.PressesSeen} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
-            if (options.Development) LogMemory();
+            Log.Info("host: " + statistics.Summary(framesStepped, framesDrawn, input.PressesSeen));
+            if (options.Development) Log.Debug("host: " + FrameStatistics.MemoryLine(textures.Count, fonts.AtlasPages));
             if (options.ScreenshotPath != null)
             {
                 Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
@@ -206,7 +191,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         SendQuit();
         OrbitArcher.Engine.Rendering.Texture.UploadHandler = null;
-        audio?.Dispose();
+        startUp.Audio?.Dispose();
         ui?.Dispose();
         textures?.Dispose();
         fonts?.Dispose();
@@ -214,51 +199,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    /// <summary>
-    /// What the first frame does not need waits until it is on screen, one piece per frame: the player's
-    /// store (unless the game has used it already), then the audio device's probe.
-    /// </summary>
-    private void FinishStartUp()
+    /// <summary>The emblem, once painted (see <see cref="StartUpSequence"/>), becomes the window's icon.</summary>
+    private void SetWindowIcon(PixelCanvas icon)
     {
-        if (framesDrawn == 0 || audioProbed) return;
-        if (store != null && !store.IsOpen)
-        {
-            store.Open();
-            return;
-        }
-        audioProbed = true;
-        audio = AudioOutput.Open(AudioMixer.Mix);
-        Log.Debug($"start-up: audio probed at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
-    }
-
-    /// <summary>
-    /// Where the memory went: the managed heap as the last collection left it and what the collector holds
-    /// from the system, against the whole process's resident set (the rest is native: GL, textures, code).
-    /// </summary>
-    private void LogMemory()
-    {
-        var info = GC.GetGCMemoryInfo();
-        using var self = Process.GetCurrentProcess();
-        Log.Debug($"host: managed heap {info.HeapSizeBytes / 1048576.0:0.0} MB after the last collection " +
-                  $"({info.FragmentedBytes / 1048576.0:0.0} MB of it free), {info.TotalCommittedBytes / 1048576.0:0.0} MB committed, " +
-                  $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), " +
-                  $"resident {self.WorkingSet64 / 1048576} MB now; {textures.Count} textures on the GPU, {fonts.AtlasPages} font atlas pages");
-    }
-
-    private void AddWork(double seconds, bool counts)
-    {
-        workSeconds += seconds;
-        // An update opens a frame and its draw closes it; the first frame also builds the first scene.
-        frameSeconds = counts ? seconds : frameSeconds + seconds;
-        if (!counts && framesStepped > 1 && frameSeconds > maxFrameSeconds)
-        {
-            maxFrameSeconds = frameSeconds;
-            maxFrame = framesStepped;
-        }
-        if (framesStepped <= WarmUpFrames) return;
-        if (steadyAllocStart < 0) steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
-        steadySeconds += seconds;
-        if (counts) steadyFrames++;
+        if (SdlVideo.SetIcon(Window.Handle, icon.width, icon.height, icon.ToPixels()))
+            Log.Info($"{IconLine} {icon.width}x{icon.height}");
     }
 
     private void SendQuit()
@@ -281,6 +226,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        windowKeeper.Observe(w, h);
         gameView = GameView.Fit(w, h);
         EngineScreen.SetSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)

@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
+using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
 using OrbitArcher.Game.startup;
+using OrbitArcher.Game.ui.kit;
 using OrbitArcher.Services.Events;
 
 namespace OrbitArcher.Desktop;
@@ -14,6 +17,9 @@ namespace OrbitArcher.Desktop;
 /// <summary>The program's entry: reads the command line, prepares the player's data and opens the window.</summary>
 public static class Program
 {
+    /// <summary>The name of the player's data folder in the per-user data location.</summary>
+    public const string DataFolderName = "OrbitArcher";
+
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
@@ -26,15 +32,22 @@ public static class Program
             return 2;
         }
 
+        if (options.Command == "version")
+        {
+            Console.Out.WriteLine($"{HostGame.Title} {VersionString()}");
+            return 0;
+        }
+        if (options.IconExportDir != null) return ExportIcons(options.IconExportDir);
+
         using var logFile = OpenLog(options.LogPath);
         if (logFile == null && options.LogPath != null) return 1;
 
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        if (options.Command == "report") return Report(dataDir);
+        string dataDir = DataDirectory.Resolve(DataFolderName, options.DataDir);
+        if (options.Command == "report") return Report(dataDir, options.PlotPath);
 
         Application.isDebugBuild = options.Development;
         Application.version = VersionString();
-        Application.identifier = Metadata("PackageIdentifier") ?? Application.identifier;
+        Application.identifier = Metadata("PackageIdentifier") ?? "";
         Application.persistentDataPath = dataDir;
         // Besides web addresses, only the app-link schemes the game's own link settings name may be opened.
         // The settings are read when the first link is opened: parsing them costs start-up time.
@@ -62,6 +75,7 @@ public static class Program
         });
         Prefs.Use(store);
         Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+        Log.Debug($"{RuntimeLine} .NET {Environment.Version} from {RuntimeEnvironment.GetRuntimeDirectory()}");
 
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
         string defaultScene = GameBoot.Configure(new GameLaunchOptions
@@ -84,6 +98,7 @@ public static class Program
         try
         {
             using var game = new HostGame(options, scene, haptics, sinceStart, store);
+            using var onTerm = QuitOnTerminate(game);
             game.Run();
         }
         finally
@@ -94,6 +109,8 @@ public static class Program
     }
 
     public const string StartUpProfileName = "startup.jitprofile";
+    /// <summary>The start of the log line that says which runtime the game runs on (a release build carries its own).</summary>
+    public const string RuntimeLine = "runtime:";
 
     /// <summary>
     /// Each run notes which of the game's methods its start-up compiles, in the data folder; the next run
@@ -113,12 +130,63 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Writes the game's icon in every size desktops use as icon-SIZE.png files, icon.ico for the Windows
+    /// executable and icon.icns for the macOS application; the release packaging uses them.
+    /// </summary>
+    private static int ExportIcons(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var icons = GameIcon.PaintAll();
+            var pngs = new List<(int size, byte[] png)>();
+            foreach (var icon in icons)
+            {
+                var png = Path.Combine(folder, $"icon-{icon.width}.png");
+                PngWriter.Write(png, icon.width, icon.height, icon.ToPixels());
+                pngs.Add((icon.width, File.ReadAllBytes(png)));
+            }
+            IcoWriter.Write(Path.Combine(folder, "icon.ico"), pngs.Where(p => p.size <= 256).ToList());
+            IcnsWriter.Write(Path.Combine(folder, "icon.icns"), pngs);
+            Console.Out.WriteLine($"{icons.Count} icons, icon.ico and icon.icns written to {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"OrbitArcher: cannot write the icons to {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// A desktop session that ends (or `kill`) asks the game to close: it saves its window and quits as on the
+    /// close button instead of vanishing. Null where the system offers no such signal.
+    /// </summary>
+    private static PosixSignalRegistration QuitOnTerminate(HostGame game)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+            {
+                ctx.Cancel = true;
+                game.RequestQuit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Prints the studio's report over the events stored in the data folder; changes nothing there.</summary>
-    private static int Report(string dataDir)
+    private static int Report(string dataDir, string plotPath)
     {
         try
         {
             Console.Out.Write(EventReport.Build(dataDir));
+            // The lab and its plotting library load only here, never when the game starts.
+            if (plotPath != null) Console.Out.WriteLine(ReportPlot.Write(dataDir, plotPath));
             return 0;
         }
         catch (Exception e)

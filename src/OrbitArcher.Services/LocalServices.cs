@@ -23,7 +23,7 @@ public sealed class LocalServices : IDisposable
     public IHaptics Haptics { get; set; }
     public ServiceSettings Settings { get; }
 
-    public LocalServices(ServiceSettings settings, AdNetworkBehaviour adBehaviour, IHaptics haptics = null)
+    public LocalServices(ServiceSettings settings, AdNetworkBehaviour adBehaviour, IHaptics? haptics = null)
     {
         Settings = settings ?? new ServiceSettings();
         EventStore = new LocalEventStore(Settings.DataDirectory);

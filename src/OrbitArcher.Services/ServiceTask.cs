@@ -6,16 +6,18 @@ namespace OrbitArcher.Services;
 /// </summary>
 public sealed class ServiceTask<T>
 {
-    private List<Action<T>> continuations;
+    private List<Action<T>>? continuations;
 
     public bool IsCompleted { get; private set; }
-    public T Result { get; private set; }
+    /// <summary>The result once completed; the type's default before.</summary>
+    public T? Result { get; private set; }
 
     /// <summary>Runs <paramref name="onCompleted"/> with the result once the call has completed.</summary>
     public ServiceTask<T> Then(Action<T> onCompleted)
     {
         if (onCompleted == null) return this;
-        if (IsCompleted) { onCompleted(Result); return this; }
+        // A completed task holds its result.
+        if (IsCompleted) { onCompleted(Result!); return this; }
         (continuations ??= new List<Action<T>>()).Add(onCompleted);
         return this;
     }

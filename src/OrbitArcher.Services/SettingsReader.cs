@@ -91,7 +91,7 @@ internal sealed class SettingsReader
     public string Text(string name, string fallback)
     {
         if (!Take(name, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
         return Bad(name, fallback);
     }
 
@@ -101,7 +101,7 @@ internal sealed class SettingsReader
         if (!Take(name, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String)
         {
-            var key = Normalise(v.GetString());
+            var key = Normalise(v.GetString() ?? "");
             foreach (var c in choices)
                 if (Normalise(c.name) == key) return c.value;
         }

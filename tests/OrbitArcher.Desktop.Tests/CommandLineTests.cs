@@ -7,7 +7,7 @@ public class CommandLineTests
     [InlineData("--no-such-option")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "no-such-scene")]
-    public void AnUnusableCommandLineExitsWithCode2AndTheUsage(params string[] args)
+    public void An_unusable_command_line_exits_with_code_2_and_the_usage(params string[] args)
     {
         using var run = GameRun.Start(display: null, args);
         Assert.Equal(2, run.WaitForExit());
@@ -16,7 +16,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void TheReportReadsAnEmptyDataFolderWithoutChangingIt()
+    public void The_report_reads_an_empty_data_folder_without_changing_it()
     {
         using var run = GameRun.Start(display: null, new[] { "report", "--data-dir", "{folder}/nothing-here" }, addDataAndLog: false);
         Assert.True(run.WaitForExit() == 0, run.Output);
@@ -25,7 +25,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void TheReportPrintsWhatItCanReadWhenARowHasEmptyCells()
+    public void The_report_prints_what_it_can_read_when_a_row_has_empty_cells()
     {
         var data = Path.Combine(Path.GetTempPath(), "oa-report-" + Guid.NewGuid().ToString("N")[..10]);
         try

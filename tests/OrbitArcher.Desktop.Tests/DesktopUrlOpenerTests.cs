@@ -42,7 +42,7 @@ public class DesktopUrlOpenerTests
         Assert.False(opener.IsAllowed(url, out _));
 
     [Fact]
-    public void ARefusedAddressStartsNothingAndSaysWhyInOneLine()
+    public void A_refused_address_starts_nothing_and_says_why_in_one_line()
     {
         var lines = new List<string>();
         var sink = Log.Sink;
@@ -56,7 +56,7 @@ public class DesktopUrlOpenerTests
     }
 
     [Fact]
-    public void TheAddressGoesToTheOpenerAsOneArgumentWithoutAShell()
+    public void The_address_goes_to_the_opener_as_one_argument_without_a_shell()
     {
         const string url = "https://example.com/a?b=c&d=$HOME|x";
         opener.Open("  " + url + " ");
@@ -83,11 +83,11 @@ public class DesktopUrlOpenerTests
     [InlineData("in stagram", false)]
     [InlineData("../x", false)]
     [InlineData("", false)]
-    public void SchemeNamesFollowTheAddressRules(string scheme, bool valid) =>
+    public void Scheme_names_follow_the_address_rules(string scheme, bool valid) =>
         Assert.Equal(valid, DesktopUrlOpener.IsSchemeName(scheme));
 
     [Fact]
-    public void ASchemeThatCannotBeAskedAboutHasNoHandler()
+    public void A_scheme_that_cannot_be_asked_about_has_no_handler()
     {
         Assert.False(DesktopUrlOpener.HasSchemeHandler("no handler; rm -rf ~"));
         Assert.False(DesktopUrlOpener.HasSchemeHandler("orbitarcher-test-scheme-nobody-claims"));

@@ -12,7 +12,7 @@ public class FontTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheLevelLabelsGlyphsComeFromTheFallbackFont(bool bold)
+    public void The_level_labels_glyphs_come_from_the_fallback_font(bool bold)
     {
         var font = fonts.Get(48, bold);
         // A CJK glyph is about one em wide; a missing glyph would measure nothing.
@@ -25,7 +25,7 @@ public class FontTests : IDisposable
     [InlineData(true, 96)]
     [InlineData(false, 96)]
     [InlineData(true, 40)]
-    public void TheLevelLabelsCjkGlyphsStandAsTallAsItsDigits(bool bold, int size)
+    public void The_level_labels_cjk_glyphs_stand_as_tall_as_its_digits(bool bold, int size)
     {
         // The renderer sizes each font by its own ascent and descent; the CJK subset carries the Latin
         // face's, so 关卡 is drawn a little taller than the digits, as the two faces were designed,
@@ -49,7 +49,7 @@ public class FontTests : IDisposable
     }
 
     [Fact]
-    public void TheLicencesShipBesideTheFonts()
+    public void The_licences_ship_beside_the_fonts()
     {
         foreach (var file in FontLibrary.RegularFiles.Concat(FontLibrary.BoldFiles))
             Assert.True(File.Exists(Path.Combine(FontLibrary.DefaultDirectory, file)), file);

@@ -33,22 +33,24 @@ public sealed class GameRun : IDisposable
     /// argument is the run's folder; <paramref name="files"/> (name → text) are written there first,
     /// e.g. the ad settings an argument names as "{folder}/ads.json".
     /// </summary>
+    /// <param name="env">Variables to set for the game; a null value removes the variable.</param>
+    /// <param name="executable">A program to start instead of the built game under this test run's dotnet (a release build).</param>
     public static GameRun Start(string display, IEnumerable<string> args, IDictionary<string, string> env = null,
-        bool addDataAndLog = true, IDictionary<string, string> files = null)
+        bool addDataAndLog = true, IDictionary<string, string> files = null, string executable = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "oa-window-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
         if (files != null)
             foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
 
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(executable ?? DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = folder,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "OrbitArcher.dll"));
+        if (executable == null) info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "OrbitArcher.dll"));
         foreach (var a in args) info.ArgumentList.Add(a.Replace("{folder}", folder));
         if (addDataAndLog)
         {
@@ -62,7 +64,11 @@ public sealed class GameRun : IDisposable
         // A silent working device unless a test says otherwise; machines here have no sound card.
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (env != null)
-            foreach (var (k, v) in env) info.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v == null) info.Environment.Remove(k);
+                else info.Environment[k] = v;
+            }
 
         var p = Process.Start(info);
         var run = new GameRun(p, folder, display);
@@ -93,6 +99,12 @@ public sealed class GameRun : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Asks the game to close as a desktop session ending does (SIGTERM); it saves its window and quits.</summary>
+    public void RequestQuit() => Assert.Equal(0, kill(process.Id, 15));
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>The game's window, found on first use.</summary>
     public GameWindow Window => window ??= GameWindow.Of(this);

@@ -36,8 +36,13 @@ public sealed class GamepadNavigationTests
             }
             int button = step[..^1] switch
             {
-                "A" => ButtonA, "B" => ButtonB, "Back" => ButtonBack,
-                "Up" => DpadUp, "Down" => DpadDown, "Left" => DpadLeft, "Right" => DpadRight,
+                "A" => ButtonA,
+                "B" => ButtonB,
+                "Back" => ButtonBack,
+                "Up" => DpadUp,
+                "Down" => DpadDown,
+                "Left" => DpadLeft,
+                "Right" => DpadRight,
                 var other => throw new ArgumentException(other),
             };
             pad.OnButton(button, step[^1] == '+');

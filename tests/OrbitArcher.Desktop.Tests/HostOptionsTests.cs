@@ -5,7 +5,7 @@ namespace OrbitArcher.Desktop.Tests;
 public class HostOptionsTests
 {
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var o = HostOptions.Parse(new[]
         {
@@ -29,16 +29,30 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void NoArgumentsPlayInThePortraitWindow()
+    public void No_arguments_play_in_the_portrait_window()
     {
         var o = HostOptions.Parse(Array.Empty<string>(), out var error);
         Assert.Null(error);
         Assert.Equal((540, 960, 0, false), (o.Width, o.Height, o.Frames, o.FixedDt));
+        Assert.Equal((false, false), (o.SizeGiven, o.Fullscreen));
         Assert.Null(o.DataDir);
+        Assert.Null(o.IconExportDir);
     }
 
     [Fact]
-    public void ReportTakesOnlyTheDataFolder()
+    public void TheWindowOptionsAreRead()
+    {
+        var o = HostOptions.Parse(new[] { "--fullscreen", "--size=800x600", "--icon-export", "icons" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((true, true, 800, 600, "icons"), (o.Fullscreen, o.SizeGiven, o.Width, o.Height, o.IconExportDir));
+
+        o = HostOptions.Parse(new[] { "--data-dir", "d", "--version", "--bogus" }, out error);
+        Assert.Null(error);
+        Assert.Equal("version", o.Command);
+    }
+
+    [Fact]
+    public void Report_takes_only_the_data_folder_the_log_and_a_plot()
     {
         var o = HostOptions.Parse(new[] { "report", "--data-dir", "d" }, out var error);
         Assert.Null(error);
@@ -46,6 +60,15 @@ public class HostOptionsTests
 
         Assert.Null(HostOptions.Parse(new[] { "report", "--frames", "3" }, out error));
         Assert.Contains("--frames", error);
+
+        // The report can also draw its plot; a plain run cannot.
+        o = HostOptions.Parse(new[] { "report", "--plot", "levels.png", "--data-dir", "d" }, out error);
+        Assert.Null(error);
+        Assert.Equal(("report", "d", "levels.png"), (o.Command, o.DataDir, o.PlotPath));
+        Assert.Null(HostOptions.Parse(new[] { "report", "--plot" }, out error));
+        Assert.Contains("--plot needs a value", error);
+        Assert.Null(HostOptions.Parse(new[] { "--plot", "levels.png" }, out error));
+        Assert.Contains("report", error);
     }
 
     [Theory]
@@ -58,6 +81,7 @@ public class HostOptionsTests
     [InlineData("--size", "10x10")]
     [InlineData("--size", "540x960x2")]
     [InlineData("--safe-area-top", "-1")]
+    [InlineData("--icon-export")]
     [InlineData("--data-dir=")]
     [InlineData("--screenshot", "a.png")]    // a shot needs a last frame
     [InlineData("play")]                     // stray word
@@ -68,7 +92,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void HelpIsNotAnError()
+    public void Help_is_not_an_error()
     {
         Assert.Null(HostOptions.Parse(new[] { "--help" }, out var error));
         Assert.Equal("", error);

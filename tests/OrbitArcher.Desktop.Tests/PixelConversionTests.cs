@@ -35,7 +35,7 @@ public class PixelConversionTests
     }
 
     [Fact]
-    public void SpriteRectanglesCountFromTheBottomOfTheTexture()
+    public void Sprite_rectangles_count_from_the_bottom_of_the_texture()
     {
         var texture = new Texture(64, 32, new byte[64 * 32 * 4]);
         var sprite = new Sprite(texture) { rect = new OrbitArcher.Engine.RectF(8, 4, 16, 10) };
@@ -48,7 +48,7 @@ public class PixelConversionTests
     [InlineData(TextAnchor.MiddleCenter, 50, 10)]
     [InlineData(TextAnchor.LowerRight, 100, 20)]
     [InlineData(TextAnchor.MiddleLeft, 0, 10)]
-    public void TextAnchorsPickThePointThatSitsOnThePosition(TextAnchor anchor, float x, float y)
+    public void Text_anchors_pick_the_point_that_sits_on_the_position(TextAnchor anchor, float x, float y)
     {
         var o = WorldRenderer.AnchorOrigin(anchor, new Microsoft.Xna.Framework.Vector2(100, 20));
         Assert.Equal((x, y), (o.X, o.Y));

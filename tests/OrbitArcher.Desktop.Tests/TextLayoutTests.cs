@@ -26,7 +26,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void WithoutWrappingOnlyNewLinesBreak()
+    public void Without_wrapping_only_new_lines_break()
     {
         var lines = new List<string>();
         TextLayout.Break("A LONG LINE\nNEXT", wrap: false, 20f, Measure, lines, new List<float>());
@@ -34,7 +34,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ASurrogatePairIsNeverCutInHalf()
+    public void A_surrogate_pair_is_never_cut_in_half()
     {
         var lines = new List<string>();
         TextLayout.Break("A\U0001F600B", wrap: true, 20f, Measure, lines, new List<float>());

@@ -5,6 +5,9 @@ internal static class Tools
 {
     public static readonly string Xvfb = Find("Xvfb");
     public static readonly string Xdotool = Find("xdotool");
+    public static readonly string Xprop = Find("xprop");
+    /// <summary>A small window manager: only a managed window can go fullscreen on X11.</summary>
+    public static readonly string Openbox = Find("openbox");
 
     public static string Find(string name)
     {

@@ -54,8 +54,8 @@ public sealed class WindowShot
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-            if (test(Luma(x, y))) n++;
+            for (int x = x0; x < x1; x++)
+                if (test(Luma(x, y))) n++;
         return n;
     }
 }

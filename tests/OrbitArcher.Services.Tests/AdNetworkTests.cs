@@ -57,11 +57,11 @@ public class AdNetworkTests
 
     private static AdNetworkBehaviour Behaviour(double fill = 1, int code = 204, RewardOrder order = RewardOrder.RewardThenDismiss,
         double displayFailure = 0) => new()
-    {
-        StartDelaySeconds = 1, LoadLatencySeconds = 1, LoadLatencyJitterSeconds = 0, FillRate = fill, LoadFailureCode = code,
-        DisplayFailureRate = displayFailure, RewardOrder = order, RewardedDurationSeconds = 15, InterstitialCloseDelaySeconds = 3,
-        Seed = 42,
-    };
+        {
+            StartDelaySeconds = 1, LoadLatencySeconds = 1, LoadLatencyJitterSeconds = 0, FillRate = fill, LoadFailureCode = code,
+            DisplayFailureRate = displayFailure, RewardOrder = order, RewardedDurationSeconds = 15, InterstitialCloseDelaySeconds = 3,
+            Seed = 42,
+        };
 
     [Fact]
     public void Start_reports_the_configured_consent_state_after_the_delay_to_handlers_in_order_sharing_one_configuration()

@@ -58,7 +58,7 @@ public class EventReportTests
     /// The fixture store, hand-edited: its columns lose their NOT NULL, then one row of nothing but NULLs and
     /// one level start whose name is held as bytes and whose time as a number.
     /// </summary>
-    public static void AddOddRows(string dir)
+    internal static void AddOddRows(string dir)
     {
         var path = Path.Combine(dir, LocalEventStore.FileName);
         using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))

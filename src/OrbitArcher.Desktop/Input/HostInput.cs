@@ -1,8 +1,8 @@
 using System.Numerics;
-using GameWindow = Microsoft.Xna.Framework.GameWindow;
 using Microsoft.Xna.Framework.Input;
 using OrbitArcher.Engine;
 using EngineInput = OrbitArcher.Engine.Input;
+using GameWindow = Microsoft.Xna.Framework.GameWindow;
 
 namespace OrbitArcher.Desktop.Input;
 
@@ -28,8 +28,8 @@ public sealed class HostInput : IMenuInput
 
     public void Attach(GameWindow window)
     {
-        window.KeyDown += (_, e) => keys.Enqueue((true, e.Key));
-        window.KeyUp += (_, e) => keys.Enqueue((false, e.Key));
+        window.KeyDown += (_, e) => { if (!IsWindowShortcut(e.Key, true)) keys.Enqueue((true, e.Key)); };
+        window.KeyUp += (_, e) => { if (!IsWindowShortcut(e.Key, false)) keys.Enqueue((false, e.Key)); };
         window.TextInput += (_, e) => text.Enqueue(e.Character);
     }
 
@@ -70,6 +70,55 @@ public sealed class HostInput : IMenuInput
             char c = text.Dequeue();
             // The window also reports Backspace, Enter and Tab as characters; those arrive as keys instead.
             if (!char.IsControl(c)) EngineInput.FeedText(c);
+        }
+    }
+
+    /// <summary>Takes one press of F11 or Alt+Enter, which switch fullscreen; false when there is none.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        if (fullscreenToggles == 0) return false;
+        fullscreenToggles--;
+        return true;
+    }
+
+    /// <summary>
+    /// The window lost the keyboard: keys let go elsewhere send no release here, so an Alt held when the
+    /// player switched away must not turn their next Enter into a fullscreen switch.
+    /// </summary>
+    public void ForgetHeldKeys()
+    {
+        altsHeld = 0;
+        f11Held = false;
+        leftShift = rightShift = false;
+    }
+
+    private int altsHeld, fullscreenToggles;
+    private bool f11Held, enterTaken;
+
+    /// <summary>
+    /// F11 and Alt+Enter belong to the window, not the game: the game never sees them, so Alt+Enter does not
+    /// also press a button. A held key's repeats switch nothing.
+    /// </summary>
+    private bool IsWindowShortcut(Keys key, bool down)
+    {
+        switch (key)
+        {
+            case Keys.LeftAlt or Keys.RightAlt:
+                altsHeld = Math.Max(0, altsHeld + (down ? 1 : -1));
+                return false;
+            case Keys.F11:
+                if (down && !f11Held) fullscreenToggles++;
+                f11Held = down;
+                return true;
+            case Keys.Enter when down && (altsHeld > 0 || enterTaken):
+                if (!enterTaken) fullscreenToggles++;
+                enterTaken = true;
+                return true;
+            case Keys.Enter when !down && enterTaken:
+                enterTaken = false;
+                return true;
+            default:
+                return false;
         }
     }
 

@@ -166,11 +166,11 @@ public sealed class UiRenderer : IDisposable
 
         BeginBatch();
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            Patch(tex, s, dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row], color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Patch(tex, s, dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row], color);
+            }
     }
 
     /// <summary>A clock-hand fill: the visible sector as a triangle fan, textured by each point's place in the rectangle.</summary>
@@ -232,7 +232,7 @@ public sealed class UiRenderer : IDisposable
         float lineHeight = font.LineHeight;
         float blockHeight = lineHeight * layout.Lines.Count;
 
-        float fy = VerticalFraction(t.alignment), fx = HorizontalFraction(t.alignment);
+        float fy = t.alignment.Vertical(), fx = t.alignment.Horizontal();
         float y = r.y + (r.height - blockHeight) * fy;
         var color = ItemColor(in item);
         BeginBatch();
@@ -243,20 +243,6 @@ public sealed class UiRenderer : IDisposable
             font.DrawText(batch, layout.Lines[i], new XnaVector2(MathF.Round(x), MathF.Round(y + i * lineHeight)), color);
         }
     }
-
-    private static float HorizontalFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0.5f,
-    };
-
-    private static float VerticalFraction(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0.5f,
-    };
 
     public void Dispose()
     {

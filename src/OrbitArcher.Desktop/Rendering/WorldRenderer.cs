@@ -99,19 +99,7 @@ public sealed class WorldRenderer
     /// <summary>The point of a text block of <paramref name="size"/> that sits on its position.</summary>
     public static XnaVector2 AnchorOrigin(TextAnchor anchor, XnaVector2 size)
     {
-        float fx = anchor switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-            _ => 0.5f,
-        };
-        float fy = anchor switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-            _ => 0.5f,
-        };
-        return new XnaVector2(MathF.Round(size.X * fx), MathF.Round(size.Y * fy));
+        return new XnaVector2(MathF.Round(size.X * anchor.Horizontal()), MathF.Round(size.Y * anchor.Vertical()));
     }
 
     /// <summary>Visible renderers, stable-sorted by sorting order (the registry is already in creation order).</summary>

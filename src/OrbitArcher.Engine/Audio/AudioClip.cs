@@ -21,10 +21,10 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Interleaved float samples (left, right, left, … for stereo); null for a 16-bit clip.</summary>
-    public float[] samples { get; }
+    public float[]? samples { get; }
 
     /// <summary>Interleaved 16-bit samples; null for a float clip.</summary>
-    public short[] pcm16 { get; }
+    public short[]? pcm16 { get; }
 
     /// <summary>Samples per channel.</summary>
     public int frameCount { get; }
@@ -62,8 +62,9 @@ public sealed class AudioClip
     public float[] ToFloatArray()
     {
         if (samples != null) return (float[])samples.Clone();
-        var copy = new float[pcm16.Length];
-        for (var i = 0; i < copy.Length; i++) copy[i] = pcm16[i] * Pcm16Step;
+        var pcm = pcm16!; // a clip holds one of the two
+        var copy = new float[pcm.Length];
+        for (var i = 0; i < copy.Length; i++) copy[i] = pcm[i] * Pcm16Step;
         return copy;
     }
 

@@ -3,7 +3,13 @@ namespace OrbitArcher.Engine.Audio;
 /// <summary>The master output. Its volume scales everything the mixer plays, apart from any game setting.</summary>
 public static class AudioListener
 {
-    private static float volumeField = 1f;
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal float volumeField = 1f;
+    }
+
+    private static ref float volumeField => ref EngineWorld.Current.listener.volumeField;
 
     /// <summary>Master volume, 0..1.</summary>
     public static float volume

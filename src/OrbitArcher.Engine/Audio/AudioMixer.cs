@@ -8,10 +8,18 @@ namespace OrbitArcher.Engine.Audio;
 /// </summary>
 public static class AudioMixer
 {
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<AudioSource> sources = new(16);
+        internal readonly Voice[] voices = new Voice[MaxOneShotVoices];
+        internal long nextSerial;
+    }
+
     public const int SampleRate = AudioClip.OutputFrequency;
     public const int MaxOneShotVoices = 32;
 
-    private struct Voice
+    internal struct Voice
     {
         public AudioSource source;
         public AudioClip clip;
@@ -20,9 +28,9 @@ public static class AudioMixer
         public long serial; // start order, to find the oldest
     }
 
-    private static readonly List<AudioSource> sources = new(16);
-    private static readonly Voice[] voices = new Voice[MaxOneShotVoices];
-    private static long nextSerial;
+    private static List<AudioSource> sources => EngineWorld.Current.mixer.sources;
+    private static Voice[] voices => EngineWorld.Current.mixer.voices;
+    private static ref long nextSerial => ref EngineWorld.Current.mixer.nextSerial;
 
     /// <summary>One-shot voices playing or held by an inactive source.</summary>
     public static int activeOneShots
@@ -88,7 +96,7 @@ public static class AudioMixer
     /// Returns true when a clip that does not loop has reached its end.</summary>
     private static bool MixClip(Span<float> output, int frames, AudioClip clip, ref int position, bool loop, float from, float to)
     {
-        var data = clip.samples;
+        var data = clip.samples!; // read only when the clip is not 16-bit, and then it holds floats
         var pcm = clip.pcm16; // 16-bit clips are turned into floats sample by sample, so nothing is allocated
         var length = clip.frameCount;
         if (length == 0) return !loop;
@@ -165,12 +173,9 @@ public static class AudioMixer
         v = default;
     }
 
-    /// <summary>Forgets every source and voice, so tests start from silence.</summary>
-    internal static void ResetForTests()
+    /// <summary>The sources of a world being replaced forget it, so they can join the next world's mixer.</summary>
+    internal static void ReleaseSources()
     {
         foreach (var s in sources) { s.registered = false; s.oneShotCount = 0; }
-        sources.Clear();
-        Array.Clear(voices);
-        AudioListener.volume = 1f;
     }
 }

@@ -7,7 +7,7 @@ namespace OrbitArcher.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour, OrbitArcher.Engine.Tweens.IVolumeTarget
 {
-    private AudioClip clipField;
+    private AudioClip? clipField;
     private float volumeField = 1f;
     internal bool playing, paused;
     internal int position;            // frames into the main clip
@@ -16,7 +16,7 @@ public sealed class AudioSource : Behaviour, OrbitArcher.Engine.Tweens.IVolumeTa
     internal bool registered;
 
     /// <summary>The main clip. Changing it stops the main clip and rewinds.</summary>
-    public AudioClip clip
+    public AudioClip? clip
     {
         get => clipField;
         set

@@ -43,24 +43,37 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledField && gameObject != null && gameObject.activeInHierarchy && !IsDestroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    // ---- the engine's dispatch: only the frame loop and the contact pass call the hooks ----
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
 
     // ---- timed routines ----
 
     /// <summary>Starts a routine at once; it runs to its first yield before this returns.</summary>
-    public Routine StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
+    public Routine? StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
 
     /// <summary>Starts the routine method of this name (so it can later be stopped by that name).</summary>
-    public Routine StartCoroutine(string methodName, object argument = null)
+    public Routine? StartCoroutine(string methodName, object? argument = null)
     {
         var method = MethodLookup.Find(GetType(), methodName);
         if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
@@ -91,7 +104,7 @@ public abstract class Behaviour : Component
 
     // ---- lookup of scene objects (the game reaches scene objects this way) ----
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
 
     internal static bool OverridesUpdate(Type type) => UpdateOverride.Get(type);
@@ -112,11 +125,11 @@ public abstract class Behaviour : Component
 
 internal static class MethodLookup
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> cache = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
 
-    public static MethodInfo Find(Type type, string name)
+    public static MethodInfo? Find(Type type, string name)
     {
-        if (cache.TryGetValue((type, name), out var m)) return m;
+        if (cache.TryGetValue((type, name), out MethodInfo? m)) return m;
         // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
             m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)

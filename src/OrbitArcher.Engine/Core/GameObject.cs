@@ -20,9 +20,9 @@ public sealed class GameObject
     internal bool destroyQueued;
     internal bool inBuild;
 
-    public GameObject(string name = "GameObject", Transform parent = null) : this(name, parent, false) { }
+    public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, false) { }
 
-    private GameObject(string name, Transform parent, bool rect)
+    private GameObject(string name, Transform? parent, bool rect)
     {
         this.name = name;
         transform = rect ? new RectTransform() : new Transform();
@@ -35,7 +35,7 @@ public sealed class GameObject
     }
 
     /// <summary>Creates a UI object whose transform is a <see cref="RectTransform"/>.</summary>
-    public static GameObject CreateUI(string name, Transform parent = null) => new(name, parent, true);
+    public static GameObject CreateUI(string name, Transform? parent = null) => new(name, parent, true);
 
     public bool activeSelf => activeSelfField;
 
@@ -70,14 +70,14 @@ public sealed class GameObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public void GetComponents<T>(List<T> into) where T : class
     {
@@ -85,7 +85,7 @@ public sealed class GameObject
             if (components[i] is T t && !components[i].destroyed) into.Add(t);
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -113,7 +113,7 @@ public sealed class GameObject
         foreach (var child in transform.children) child.gameObject.CollectInChildren(into, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t != null; t = t.parent)
         {
@@ -126,9 +126,9 @@ public sealed class GameObject
     // ---- creation, destruction, lookup ----
 
     /// <summary>Builds a copy of a template. The copy's Awake/OnEnable run once it is fully built.</summary>
-    public static GameObject Instantiate(Template template, Transform parent = null) => template.Create(parent);
+    public static GameObject Instantiate(Template template, Transform? parent = null) => template.Create(parent);
 
-    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, float rotationZ, Transform parent = null)
+    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, float rotationZ, Transform? parent = null)
     {
         var go = template.Create(parent, position, rotationZ);
         return go;
@@ -149,7 +149,7 @@ public sealed class GameObject
     }
 
     /// <summary>The first object with that name in the loaded scenes that is active in the hierarchy.</summary>
-    public static GameObject Find(string name)
+    public static GameObject? Find(string name)
     {
         foreach (var scene in SceneManager.LoadedScenes)
             foreach (var root in scene.roots)
@@ -160,7 +160,7 @@ public sealed class GameObject
         return null;
     }
 
-    private static GameObject FindIn(Transform t, string name)
+    private static GameObject? FindIn(Transform t, string name)
     {
         if (!t.gameObject.activeSelfField) return null;
         if (t.gameObject.name == name) return t.gameObject;
@@ -172,7 +172,7 @@ public sealed class GameObject
         return null;
     }
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in SceneManager.LoadedScenes)
             foreach (var root in scene.roots)

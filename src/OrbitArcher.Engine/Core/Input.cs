@@ -15,26 +15,44 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public static class Input
 {
-    private enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text, Navigate, SubmitDown, SubmitUp }
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal string inputString = "";
+        internal float mouseScrollDelta;
+        internal readonly List<Queued> queue = new(16);
+        internal readonly List<PointerEvent> pointerEvents = new(8);
+        internal readonly HashSet<KeyCode> keysHeld = new();
+        internal readonly HashSet<KeyCode> keysDown = new();
+        internal readonly HashSet<KeyCode> keysUp = new();
+        internal readonly System.Text.StringBuilder typed = new();
+        internal readonly Touch[] touches = new Touch[2];
+        internal Finger pointer, tap;
+        internal int touchCountField;
+        internal readonly List<NavigationCommand> navigationCommands = new(8);
+        internal bool submitHeldAsTap, submitGoesToFocus, navigationKeyPressed;
+    }
 
-    private struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; public NavigationCommand command; }
+    internal enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text, Navigate, SubmitDown, SubmitUp }
 
-    private struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
+    internal struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; public NavigationCommand command; }
 
-    private static readonly List<Queued> queue = new(16);
-    private static readonly List<PointerEvent> pointerEvents = new(8);
-    private static readonly List<NavigationCommand> navigationCommands = new(8);
-    private static bool submitHeldAsTap;
-    private static readonly HashSet<KeyCode> keysHeld = new();
-    private static readonly HashSet<KeyCode> keysDown = new();
-    private static readonly HashSet<KeyCode> keysUp = new();
-    private static readonly System.Text.StringBuilder typed = new();
-    private static readonly Touch[] touches = new Touch[2];
-    private static Finger pointer, tap;
-    private static int touchCountField;
+    internal struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
+
+    private static List<Queued> queue => EngineWorld.Current.input.queue;
+    private static List<PointerEvent> pointerEvents => EngineWorld.Current.input.pointerEvents;
+    private static HashSet<KeyCode> keysHeld => EngineWorld.Current.input.keysHeld;
+    private static HashSet<KeyCode> keysDown => EngineWorld.Current.input.keysDown;
+    private static HashSet<KeyCode> keysUp => EngineWorld.Current.input.keysUp;
+    private static System.Text.StringBuilder typed => EngineWorld.Current.input.typed;
+    private static Touch[] touches => EngineWorld.Current.input.touches;
+    private static ref Finger pointer => ref EngineWorld.Current.input.pointer;
+    private static ref Finger tap => ref EngineWorld.Current.input.tap;
+    private static ref int touchCountField => ref EngineWorld.Current.input.touchCountField;
+    private static List<NavigationCommand> navigationCommands => EngineWorld.Current.input.navigationCommands;
 
     public static Vector2 mousePosition => pointer.position;
-    public static float mouseScrollDelta { get; private set; }
+    public static float mouseScrollDelta { get => EngineWorld.Current.input.mouseScrollDelta; private set => EngineWorld.Current.input.mouseScrollDelta = value; }
     public static int touchCount => touchCountField;
     public static Touch GetTouch(int index) => touches[index];
     public static IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
@@ -46,13 +64,21 @@ public static class Input
     /// Whether a submit press starting now goes to a focused button rather than being a tap for play.
     /// The focus navigation sets it each frame; with no navigation in the scene it stays false.
     /// </summary>
-    public static bool submitGoesToFocus { get; set; }
+    public static bool submitGoesToFocus
+    {
+        get => EngineWorld.Current.input.submitGoesToFocus;
+        set => EngineWorld.Current.input.submitGoesToFocus = value;
+    }
 
     /// <summary>A menu key (a move or a submit, whichever way the submit went) was pressed this frame.</summary>
-    public static bool navigationKeyPressed { get; private set; }
+    public static bool navigationKeyPressed
+    {
+        get => EngineWorld.Current.input.navigationKeyPressed;
+        private set => EngineWorld.Current.input.navigationKeyPressed = value;
+    }
 
     /// <summary>Characters typed this frame (for input fields).</summary>
-    public static string inputString { get; private set; } = "";
+    public static string inputString { get => EngineWorld.Current.input.inputString; private set => EngineWorld.Current.input.inputString = value; }
 
     public static bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
     public static bool GetKey(KeyCode key) => keysHeld.Contains(key);
@@ -131,14 +157,14 @@ public static class Input
                     else
                     {
                         // The matching release must end the same tap, even if the focus changes meanwhile.
-                        submitHeldAsTap = true;
+                        EngineWorld.Current.input.submitHeldAsTap = true;
                         if (!tap.held) tap.downThisFrame = true;
                         tap.held = true;
                     }
                     break;
                 case Kind.SubmitUp:
-                    if (!submitHeldAsTap) break;
-                    submitHeldAsTap = false;
+                    if (!EngineWorld.Current.input.submitHeldAsTap) break;
+                    EngineWorld.Current.input.submitHeldAsTap = false;
                     if (tap.held) tap.upThisFrame = true;
                     tap.held = false;
                     break;
@@ -172,17 +198,5 @@ public static class Input
         navigationKeyPressed = false;
         mouseScrollDelta = 0;
         inputString = "";
-    }
-
-    internal static void Reset()
-    {
-        queue.Clear();
-        EndFrame();
-        keysHeld.Clear();
-        pointer = default;
-        tap = default;
-        touchCountField = 0;
-        submitHeldAsTap = false;
-        submitGoesToFocus = false;
     }
 }

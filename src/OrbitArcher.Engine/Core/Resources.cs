@@ -24,11 +24,11 @@ public static class Resources
         cache.Remove(path);
     }
 
-    public static T Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (cache.TryGetValue(path, out var hit)) return hit as T;
-        object loaded = null;
+        object? loaded = null;
         if (providers.TryGetValue(path, out var provider))
         {
             try { loaded = provider(); }
@@ -39,7 +39,7 @@ public static class Resources
         return loaded as T;
     }
 
-    private static TextAsset LoadText(string path)
+    private static TextAsset? LoadText(string path)
     {
         var root = Path.GetFullPath(AssetsRoot);
         foreach (var ext in new[] { ".json", ".txt", "" })

@@ -6,19 +6,26 @@ namespace OrbitArcher.Engine;
 /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another routine or an IEnumerator.</summary>
 public sealed class Routine
 {
-    internal Behaviour owner;
-    internal IEnumerator body;
-    internal string name;
+    internal readonly Behaviour owner;
+    internal readonly IEnumerator body;
+    internal readonly string? name;
     internal double resumeAt;
-    internal Func<bool> until;
+    internal Func<bool>? until;
     internal bool untilValue;
     internal bool endOfFrame;
-    internal Routine child;
+    internal Routine? child;
     /// <summary>The routine that yielded this one and goes on in the frame this one ends.</summary>
-    internal Routine waiter;
+    internal Routine? waiter;
     internal int lastAdvancedFrame = -1;
     internal bool finished;
 
+    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    {
+        this.owner = owner;
+        this.body = body;
+        this.name = name;
+    }
+
     public bool IsRunning => !finished;
-    public string Name => name;
+    public string? Name => name;
 }

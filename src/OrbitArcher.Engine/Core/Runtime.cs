@@ -20,14 +20,26 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public static class Runtime
 {
-    private static readonly List<Behaviour> updatables = new(256);
-    private static readonly List<Behaviour> pendingStart = new(64);
-    private static readonly List<GameObject> destroyQueue = new();
-    private static readonly List<GameObject> built = new();
-    private static int buildDepth;
-    private static bool updatablesDirty;
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal bool InFrame;
+        internal readonly List<Behaviour> updatables = new(256);
+        internal readonly List<Behaviour> pendingStart = new(64);
+        internal readonly List<GameObject> destroyQueue = new();
+        internal readonly List<GameObject> built = new();
+        internal int buildDepth;
+        internal bool updatablesDirty;
+    }
 
-    public static bool InFrame { get; private set; }
+    private static List<Behaviour> updatables => EngineWorld.Current.runtime.updatables;
+    private static List<Behaviour> pendingStart => EngineWorld.Current.runtime.pendingStart;
+    private static List<GameObject> destroyQueue => EngineWorld.Current.runtime.destroyQueue;
+    private static List<GameObject> built => EngineWorld.Current.runtime.built;
+    private static ref int buildDepth => ref EngineWorld.Current.runtime.buildDepth;
+    private static ref bool updatablesDirty => ref EngineWorld.Current.runtime.updatablesDirty;
+
+    public static bool InFrame { get => EngineWorld.Current.runtime.InFrame; private set => EngineWorld.Current.runtime.InFrame = value; }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public static void Step(float dt)
@@ -55,32 +67,26 @@ public static class Runtime
     public static void SendApplicationPause(bool paused)
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, () => b.OnApplicationPause(paused));
+            Guard(b, () => b.CallOnApplicationPause(paused));
     }
 
     public static void SendApplicationQuit()
     {
         foreach (var b in GameObject.FindObjectsOfType<Behaviour>())
-            Guard(b, b.OnApplicationQuit);
+            Guard(b, b.CallOnApplicationQuit);
     }
 
-    /// <summary>Forgets every object, routine, tween and input; tests call this between cases.</summary>
+    /// <summary>
+    /// Starts a fresh <see cref="EngineWorld"/>: the current one's objects are destroyed first (their
+    /// OnDisable and OnDestroy run, and they leave the drawing lists) and its sources leave the mixer; then
+    /// objects, routines, delayed calls, tweens, contacts, input, the clock and the scenes start empty.
+    /// Tests call this between cases.
+    /// </summary>
     public static void Reset()
     {
-        SceneManager.Reset();
-        updatables.Clear();
-        pendingStart.Clear();
-        destroyQueue.Clear();
-        built.Clear();
-        buildDepth = 0;
-        Scheduler.Reset();
-        TweenEngine.Reset();
-        Physics2D.Reset();
-        Input.Reset();
-        Audio.AudioMixer.ResetForTests();
-        Audio.AudioListener.volume = 1f;
-        Time.Reset();
-        Application.ResetForTests();
+        SceneManager.DestroyAll();
+        Audio.AudioMixer.ReleaseSources();
+        EngineWorld.Current = new EngineWorld();
     }
 
     // ---- building: objects made by a scene builder or a template wake up together ----
@@ -138,14 +144,14 @@ public static class Runtime
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, b.Awake);
+            Guard(b, b.CallAwake);
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enableNotified)
         {
             b.enableNotified = true;
             if (!b.started) pendingStart.Add(b);
-            Guard(b, b.OnEnable);
+            Guard(b, b.CallOnEnable);
         }
     }
 
@@ -172,7 +178,7 @@ public static class Runtime
             if (b.enableNotified)
             {
                 b.enableNotified = false;
-                Guard(b, b.OnDisable);
+                Guard(b, b.CallOnDisable);
             }
         }
         var children = go.transform.children;
@@ -191,33 +197,35 @@ public static class Runtime
     {
         if (!b.enableNotified) return;
         b.enableNotified = false;
-        Guard(b, b.OnDisable);
+        Guard(b, b.CallOnDisable);
     }
 
     // ---- per-frame phases ----
 
     private static void RunStarts()
     {
+        var pendingStart = Runtime.pendingStart; // read once: this runs every frame
         if (pendingStart.Count == 0) return;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
             if (b.started || b.destroyed || !b.enableNotified) continue;
             b.started = true;
-            Guard(b, b.Start);
+            Guard(b, b.CallStart);
         }
         pendingStart.RemoveAll(b => b.started || b.destroyed || !b.enableNotified);
     }
 
     private static void RunUpdates()
     {
+        var updatables = Runtime.updatables; // read once: this runs every frame
         int count = updatables.Count;
         for (int i = 0; i < count; i++)
         {
             var b = updatables[i];
             if (b.destroyed) { updatablesDirty = true; continue; }
             if (!b.started || !b.enableNotified || !b.enabled) continue;
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception e) { Report(b, e); }
         }
     }
@@ -265,7 +273,7 @@ public static class Runtime
             if (c is Behaviour b)
             {
                 Scheduler.Forget(b);
-                if (b.awoken) Guard(b, b.OnDestroy);
+                if (b.awoken) Guard(b, b.CallOnDestroy);
             }
             c.OnDetached();
         }

@@ -7,16 +7,29 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public static class SceneManager
 {
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal Scene active = new("Untitled");
+        internal Scene persistent = new("DontDestroyOnLoad");
+        internal string? pendingLoad;
+        internal Action<Scene>? sceneLoaded;
+    }
+
     private static readonly Dictionary<string, Action> builders = new();
-    private static Scene active = new("Untitled");
-    private static Scene persistent = new("DontDestroyOnLoad");
-    private static string pendingLoad;
+    private static ref Scene active => ref EngineWorld.Current.scenes.active;
+    private static ref Scene persistent => ref EngineWorld.Current.scenes.persistent;
+    private static ref string? pendingLoad => ref EngineWorld.Current.scenes.pendingLoad;
 
     public static Scene ActiveScene => active;
 
     internal static Scene ActiveSceneForNewObjects => active;
 
-    public static event Action<Scene> sceneLoaded;
+    public static event Action<Scene> sceneLoaded
+    {
+        add => EngineWorld.Current.scenes.sceneLoaded += value;
+        remove => EngineWorld.Current.scenes.sceneLoaded -= value;
+    }
 
     public static IEnumerable<Scene> LoadedScenes
     {
@@ -55,7 +68,7 @@ public static class SceneManager
         Runtime.BeginBuild();
         try { builders[sceneName](); }
         finally { Runtime.EndBuild(); }
-        sceneLoaded?.Invoke(active);
+        EngineWorld.Current.scenes.sceneLoaded?.Invoke(active);
     }
 
     internal static void MoveToPersistent(GameObject root)
@@ -72,15 +85,11 @@ public static class SceneManager
         foreach (var c in go.transform.children) SetSceneRecursive(c.gameObject, scene);
     }
 
-    /// <summary>Forgets every scene and object (tests start from nothing).</summary>
-    internal static void Reset()
+    /// <summary>Destroys every object of both scenes; a world is emptied this way before a fresh one replaces it.</summary>
+    internal static void DestroyAll()
     {
         foreach (var root in active.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
         foreach (var root in persistent.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
-        active = new Scene("Untitled");
-        persistent = new Scene("DontDestroyOnLoad");
-        pendingLoad = null;
-        sceneLoaded = null;
     }
 
     internal static void ClearRegistrations() => builders.Clear();

@@ -9,44 +9,50 @@ namespace OrbitArcher.Engine;
 /// </summary>
 internal static class Scheduler
 {
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Routine> routines = new(64);
+        internal readonly List<Invocation> invocations = new(64);
+    }
+
     // Game time is a sum of float frame times; this slack keeps "wait 0.3 s" from slipping a frame.
     private const double Epsilon = 1e-5;
 
-    private sealed class Invocation
+    internal sealed class Invocation
     {
-        public Behaviour target;
-        public string name;
-        public Action action;
+        public required Behaviour target;
+        public required string name;
+        public required Action action;
         public double due;
         public float repeat;
         public bool cancelled;
     }
 
-    private static readonly List<Routine> routines = new(64);
-    private static readonly List<Invocation> invocations = new(64);
-    private static readonly Stack<Routine> routinePool = new();
+    private static List<Routine> routines => EngineWorld.Current.scheduler.routines;
+    private static List<Invocation> invocations => EngineWorld.Current.scheduler.invocations;
 
     // ---- routines ----
 
-    public static Routine StartRoutine(Behaviour owner, IEnumerator body, string name)
+    public static Routine? StartRoutine(Behaviour owner, IEnumerator body, string? name)
     {
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine {name ?? body.GetType().Name} not started: '{owner.gameObject?.name}' is inactive");
             return null;
         }
-        var r = new Routine { owner = owner, body = body, name = name };
+        var r = new Routine(owner, body, name);
         routines.Add(r);
         Advance(r);
         return r;
     }
 
-    public static void StopRoutine(Routine r)
+    public static void StopRoutine(Routine? r)
     {
         if (r != null) r.finished = true;
     }
 
-    public static void StopRoutines(Behaviour owner, string name)
+    public static void StopRoutines(Behaviour owner, string? name)
     {
         for (int i = 0; i < routines.Count; i++)
         {
@@ -75,10 +81,17 @@ internal static class Scheduler
             case WaitWhile w: r.until = w.condition; r.untilValue = false; break;
             case Routine child: Await(r, child); break;
             case IEnumerator nested: Await(r, StartRoutine(r.owner, nested, null)); break;
+            default:
+                // A number or anything else that is not a wait resumes next frame, like null; that is
+                // almost always a mistake (a float meant as seconds), so development runs say so.
+                if (Application.isDebugBuild)
+                    Log.Error($"{r.owner.GetType().Name} on '{r.owner.gameObject?.name}': routine {r.name ?? r.body.GetType().Name} " +
+                              $"yielded {r.body.Current.GetType().Name}, which is not a wait; it goes on next frame");
+                break;
         }
     }
 
-    private static void Await(Routine r, Routine child)
+    private static void Await(Routine r, Routine? child)
     {
         r.child = child;
         if (child != null && !child.finished) child.waiter = r;
@@ -99,6 +112,7 @@ internal static class Scheduler
 
     public static void RunRoutines()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         int count = routines.Count;
         var now = Time.timeAsDouble;
         for (int i = 0; i < count; i++)
@@ -122,6 +136,7 @@ internal static class Scheduler
 
     public static void RunEndOfFrame()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         int count = routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -136,11 +151,12 @@ internal static class Scheduler
 
     private static void Compact()
     {
+        var routines = Scheduler.routines; // read once: this runs every frame
         for (int i = routines.Count - 1; i >= 0; i--)
             if (routines[i].finished) routines.RemoveAt(i);
     }
 
-    public static int RunningRoutineCount(Behaviour owner, string name)
+    public static int RunningRoutineCount(Behaviour owner, string? name)
     {
         int n = 0;
         foreach (var r in routines) if (!r.finished && r.owner == owner && (name == null || r.name == name)) n++;
@@ -166,14 +182,14 @@ internal static class Scheduler
         });
     }
 
-    public static bool IsInvoking(Behaviour target, string name)
+    public static bool IsInvoking(Behaviour target, string? name)
     {
         foreach (var inv in invocations)
             if (!inv.cancelled && inv.target == target && (name == null || inv.name == name)) return true;
         return false;
     }
 
-    public static void CancelInvoke(Behaviour target, string name)
+    public static void CancelInvoke(Behaviour target, string? name)
     {
         foreach (var inv in invocations)
             if (inv.target == target && (name == null || inv.name == name)) inv.cancelled = true;
@@ -181,6 +197,7 @@ internal static class Scheduler
 
     public static void RunDelayedCalls()
     {
+        var invocations = Scheduler.invocations; // read once: this runs every frame
         int count = invocations.Count;
         var now = Time.timeAsDouble;
         bool any = false;
@@ -203,12 +220,5 @@ internal static class Scheduler
     {
         StopRoutines(b, null);
         CancelInvoke(b, null);
-    }
-
-    public static void Reset()
-    {
-        routines.Clear();
-        invocations.Clear();
-        routinePool.Clear();
     }
 }

@@ -8,19 +8,19 @@ namespace OrbitArcher.Engine;
 /// </summary>
 public sealed class Template
 {
-    private readonly Func<Transform, GameObject> factory;
+    private readonly Func<Transform?, GameObject> factory;
     public string name { get; }
 
     /// <param name="factory">Builds one copy under the given parent (which may be null) and returns its root.</param>
-    public Template(string name, Func<Transform, GameObject> factory)
+    public Template(string name, Func<Transform?, GameObject> factory)
     {
         this.name = name;
         this.factory = factory;
     }
 
-    public GameObject Create(Transform parent) => Create(parent, null, 0f);
+    public GameObject Create(Transform? parent) => Create(parent, null, 0f);
 
-    public GameObject Create(Transform parent, Vector3? worldPosition, float worldRotationZ)
+    public GameObject Create(Transform? parent, Vector3? worldPosition, float worldRotationZ)
     {
         Runtime.BeginBuild();
         try

@@ -11,13 +11,13 @@ public enum Space { World, Self }
 public class Transform : Component
 {
     internal readonly List<Transform> children = new();
-    private Transform parentField;
+    private Transform? parentField;
 
     public Vector3 localPosition;
     public Vector3 localEulerAngles;
     public Vector3 localScale = Vector3.One;
 
-    public Transform parent => parentField;
+    public Transform? parent => parentField;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
@@ -207,7 +207,7 @@ public class Transform : Component
         OnHierarchyChanged();
     }
 
-    public Transform Find(string childName)
+    public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.gameObject.name == childName) return c;
         return null;

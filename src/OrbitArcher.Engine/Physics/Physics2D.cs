@@ -16,18 +16,34 @@ public static class Physics2D
     /// </summary>
     public const int MaxColliders = 4096;
 
-    private static readonly List<Collider2D> colliders = new(64);
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Collider2D> colliders = new(64);
+        internal readonly List<(Collider2D a, Collider2D b)> pending = new(16);
+        internal bool[] touching = new bool[64 * 64];
+        internal int stride = 64;
+        internal int slotCount;
+        internal readonly Stack<int> freeSlots = new();
+        internal Vector2[] centers = new Vector2[64];
+        internal float[] radii = new float[64];
+        internal bool[] live = new bool[64];
+        internal Vector4[] sweptBoxes = new Vector4[64]; // min x, min y, max x, max y over last and this frame
+        internal readonly List<Behaviour> receivers = new(8);
+    }
+
+    private static List<Collider2D> colliders => EngineWorld.Current.physics.colliders;
     // Which pairs overlap, as a matrix over collider slots (lower slot first): the pair test runs for every
     // pair every frame, and a matrix look-up is several times cheaper than a hash look-up.
-    private static bool[] touching = new bool[64 * 64];
-    private static int stride = 64;
-    private static int slotCount;
-    private static readonly Stack<int> freeSlots = new();
-    private static readonly List<(Collider2D a, Collider2D b)> pending = new(16);
-    private static Vector2[] centers = new Vector2[64];
-    private static float[] radii = new float[64];
-    private static bool[] live = new bool[64];
-    private static Vector4[] sweptBoxes = new Vector4[64]; // min x, min y, max x, max y over last and this frame
+    private static ref bool[] touching => ref EngineWorld.Current.physics.touching;
+    private static ref int stride => ref EngineWorld.Current.physics.stride;
+    private static ref int slotCount => ref EngineWorld.Current.physics.slotCount;
+    private static Stack<int> freeSlots => EngineWorld.Current.physics.freeSlots;
+    private static List<(Collider2D a, Collider2D b)> pending => EngineWorld.Current.physics.pending;
+    private static ref Vector2[] centers => ref EngineWorld.Current.physics.centers;
+    private static ref float[] radii => ref EngineWorld.Current.physics.radii;
+    private static ref bool[] live => ref EngineWorld.Current.physics.live;
+    private static ref Vector4[] sweptBoxes => ref EngineWorld.Current.physics.sweptBoxes;
 
     internal static void Register(Collider2D c)
     {
@@ -62,20 +78,12 @@ public static class Physics2D
         for (int r = 0; r < stride; r++) touching[r * stride + s] = false;
     }
 
-    internal static void Reset()
-    {
-        colliders.Clear();
-        Array.Clear(touching);
-        freeSlots.Clear();
-        slotCount = 0;
-        pending.Clear();
-    }
-
     private static int Key(Collider2D a, Collider2D b) =>
         a.slot < b.slot ? a.slot * stride + b.slot : b.slot * stride + a.slot;
 
     internal static void Step()
     {
+        var colliders = Physics2D.colliders; var pending = Physics2D.pending; // read once: this runs every frame
         int n = colliders.Count;
         if (centers.Length < n)
         {
@@ -163,22 +171,22 @@ public static class Physics2D
         return closest.LengthSquared() <= reach * reach;
     }
 
-    private static readonly List<Behaviour> receivers = new(8);
+    private static List<Behaviour> receivers => EngineWorld.Current.physics.receivers;
 
     private static void Deliver(Collider2D self, Collider2D other, bool trigger)
     {
         if (self.destroyed || !self.gameObject.activeInHierarchy) return;
         receivers.Clear();
         self.gameObject.GetComponents(receivers);
-        Collision2D collision = trigger ? null : new Collision2D(other, self);
+        Collision2D? collision = trigger ? null : new Collision2D(other, self);
         for (int i = 0; i < receivers.Count; i++)
         {
             var r = receivers[i];
             if (r.destroyed || !self.gameObject.activeInHierarchy) break;
             try
             {
-                if (trigger) r.OnTriggerEnter2D(other);
-                else r.OnCollisionEnter2D(collision);
+                if (trigger) r.CallOnTriggerEnter2D(other);
+                else r.CallOnCollisionEnter2D(collision!);
             }
             catch (Exception e) { Runtime.Report(r, e); }
         }

@@ -4,7 +4,7 @@ namespace OrbitArcher.Engine.Rendering;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, AnimationClip> clips = new();
-    private AnimationClip playing;
+    private AnimationClip? playing;
     private float elapsed;
 
     public void AddClip(AnimationClip clip) => clips[clip.name] = clip;
@@ -19,7 +19,7 @@ public sealed class Animator : Behaviour
         elapsed = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (playing == null) return;
         elapsed += Time.deltaTime;

@@ -12,7 +12,7 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = Color.Black;
 
     /// <summary>The first enabled camera on an active object.</summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {

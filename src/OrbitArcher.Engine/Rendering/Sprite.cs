@@ -14,9 +14,9 @@ public sealed class Sprite
     public Vector2 pivot = new(0.5f, 0.5f);
     public float pixelsPerUnit = 100f;
     public Vector4 border;
-    public string name;
+    public string? name;
 
-    public Sprite(Texture texture, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default, string name = null)
+    public Sprite(Texture texture, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default, string? name = null)
     {
         this.texture = texture;
         rect = new RectF(0, 0, texture.width, texture.height);

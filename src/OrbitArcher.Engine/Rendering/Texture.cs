@@ -11,10 +11,11 @@ public sealed class Texture
     private static int nextId;
     public readonly int id = ++nextId;
     public readonly int width, height;
-    public string name;
+    public string? name;
 
     /// <summary>The pixels; null once the host has dropped them after <see cref="ReleasePixels"/>.</summary>
-    public byte[] rgba { get; private set; }
+    /// <summary>The pixels, until <see cref="ReleasePixels"/> gives them up (see <see cref="hasPixels"/>).</summary>
+    public byte[]? rgba { get; private set; }
 
     public int version { get; private set; }
 
@@ -28,22 +29,15 @@ public sealed class Texture
     /// Set by a host that keeps GPU copies: makes the copy of a texture now instead of at its first draw.
     /// Null in headless runs, where <see cref="Upload"/> does nothing.
     /// </summary>
-    public static Action<Texture> UploadHandler;
+    public static Action<Texture>? UploadHandler;
 
-    public Texture(int width, int height, byte[] rgba, string name = null)
+    public Texture(int width, int height, byte[] rgba, string? name = null)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match size");
         this.width = width;
         this.height = height;
         this.rgba = rgba;
         this.name = name;
-    }
-
-    /// <summary>Call after changing <see cref="rgba"/> so the host uploads it again.</summary>
-    public void MarkChanged()
-    {
-        if (rgba == null) throw new InvalidOperationException($"texture '{name}' has released its pixels and cannot change");
-        version++;
     }
 
     /// <summary>

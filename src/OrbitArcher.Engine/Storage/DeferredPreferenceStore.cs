@@ -9,27 +9,28 @@ namespace OrbitArcher.Engine.Storage;
 /// </summary>
 public sealed class DeferredPreferenceStore : IPreferenceStore
 {
-    private Func<IPreferenceStore> _open;
-    private IPreferenceStore _store;
-    private bool _disposed;
+    private Func<IPreferenceStore>? open;
+    private IPreferenceStore? store;
+    private bool disposed;
 
     /// <param name="open">Makes the real store; called at most once.</param>
     public DeferredPreferenceStore(Func<IPreferenceStore> open) =>
-        _open = open ?? throw new ArgumentNullException(nameof(open));
+        this.open = open ?? throw new ArgumentNullException(nameof(open));
 
     /// <summary>True once the real store has been made.</summary>
-    public bool IsOpen => _store != null;
+    public bool IsOpen => store != null;
 
     /// <summary>The real store, made now if it was not yet.</summary>
     public IPreferenceStore Open()
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(DeferredPreferenceStore));
-        if (_store == null)
+        if (disposed) throw new ObjectDisposedException(nameof(DeferredPreferenceStore));
+        if (store == null)
         {
-            _store = _open() ?? throw new InvalidOperationException("the preference store's opener gave no store");
-            _open = null;
+            // Until the store is made the opener is there (disposing is checked above).
+            store = open!() ?? throw new InvalidOperationException("the preference store's opener gave no store");
+            open = null;
         }
-        return _store;
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) => Open().GetInt(key, defaultValue);
@@ -45,9 +46,9 @@ public sealed class DeferredPreferenceStore : IPreferenceStore
     /// <summary>Closes the real store if it was opened; a store never used is never made.</summary>
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        _open = null;
-        _store?.Dispose();
+        if (disposed) return;
+        disposed = true;
+        open = null;
+        store?.Dispose();
     }
 }

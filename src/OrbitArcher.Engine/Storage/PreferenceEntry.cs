@@ -8,9 +8,10 @@ internal readonly struct PreferenceEntry : IEquatable<PreferenceEntry>
 {
     public readonly PreferenceKind Kind;
     public readonly long Number;
-    public readonly string Text;
+    /// <summary>The text of a string entry; null for numbers.</summary>
+    public readonly string? Text;
 
-    private PreferenceEntry(PreferenceKind kind, long number, string text)
+    private PreferenceEntry(PreferenceKind kind, long number, string? text)
     {
         Kind = kind;
         Number = number;
@@ -20,7 +21,7 @@ internal readonly struct PreferenceEntry : IEquatable<PreferenceEntry>
     public static PreferenceEntry FromInt(int value) => new(PreferenceKind.Int, value, null);
     public static PreferenceEntry FromFloat(float value) => new(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value), null);
     public static PreferenceEntry FromString(string value) => new(PreferenceKind.String, 0, value ?? "");
-    public static PreferenceEntry FromStored(PreferenceKind kind, long number, string text) => new(kind, number, text);
+    public static PreferenceEntry FromStored(PreferenceKind kind, long number, string? text) => new(kind, number, text);
 
     public int IntValue => (int)Number;
     public float FloatValue => BitConverter.Int32BitsToSingle((int)Number);
@@ -28,6 +29,6 @@ internal readonly struct PreferenceEntry : IEquatable<PreferenceEntry>
     public bool Equals(PreferenceEntry other) =>
         Kind == other.Kind && Number == other.Number && string.Equals(Text, other.Text, StringComparison.Ordinal);
 
-    public override bool Equals(object obj) => obj is PreferenceEntry other && Equals(other);
+    public override bool Equals(object? obj) => obj is PreferenceEntry other && Equals(other);
     public override int GetHashCode() => HashCode.Combine(Kind, Number, Text);
 }

@@ -22,13 +22,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // The journal files SQLite may keep beside the store; they belong to it and move with it.
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
-    private readonly PreferenceTable _mirror = new();
-    private SqliteConnection _connection;
-    private SqliteCommand _upsert;
-    private SqliteParameter _upsertKey, _upsertKind, _upsertValue;
-    private SqliteCommand _delete;
-    private SqliteParameter _deleteKey;
-    private SqliteCommand _deleteAll;
+    private readonly PreferenceTable mirror = new();
+    private SqliteConnection? connection;
+    // Made by Prepare() before Open hands the store out.
+    private SqliteCommand upsert = null!;
+    private SqliteParameter upsertKey = null!, upsertKind = null!, upsertValue = null!;
+    private SqliteCommand delete = null!;
+    private SqliteParameter deleteKey = null!;
+    private SqliteCommand deleteAll = null!;
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
@@ -36,7 +37,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
         FilePath = path;
-        _connection = connection;
+        this.connection = connection;
     }
 
     /// <summary>
@@ -63,7 +64,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
         if (File.Exists(path))
         {
-            string reason;
+            string? reason;
             try
             {
                 reason = CheckHeader(path);
@@ -118,38 +119,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         key = ForStorage(PreferenceTable.Check(key));
         if (!Mirror.HasKey(key)) return;
-        _deleteKey.Value = key;
-        if (Run(_delete, $"delete \"{key}\"")) _mirror.Remove(key);
+        deleteKey.Value = key;
+        if (Run(delete, $"delete \"{key}\"")) mirror.Remove(key);
     }
 
     public void DeleteAll()
     {
         if (Mirror.Count == 0) return;
-        if (Run(_deleteAll, "delete all preferences")) _mirror.Clear();
+        if (Run(deleteAll, "delete all preferences")) mirror.Clear();
     }
 
     public void Dispose()
     {
-        if (_connection == null) return;
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _connection.Dispose();
-        _connection = null;
+        if (connection == null) return;
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        connection.Dispose();
+        connection = null;
     }
 
     private PreferenceTable Mirror =>
-        _connection != null ? _mirror : throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
+        connection != null ? mirror : throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
 
     private void Write(string key, PreferenceEntry entry)
     {
         key = ForStorage(PreferenceTable.Check(key));
         // The mirror matches the file, so an unchanged value is already on disk: skip the sync.
         if (Mirror.Holds(key, entry)) return;
-        _upsertKey.Value = key;
-        _upsertKind.Value = (long)entry.Kind;
-        _upsertValue.Value = entry.Kind == PreferenceKind.String ? entry.Text : entry.Number;
-        if (Run(_upsert, $"save \"{key}\"")) _mirror.Set(key, entry);
+        upsertKey.Value = key;
+        upsertKind.Value = (long)entry.Kind;
+        upsertValue.Value = entry.Kind == PreferenceKind.String ? entry.Text : entry.Number;
+        if (Run(upsert, $"save \"{key}\"")) mirror.Set(key, entry);
     }
 
     /// <summary>
@@ -174,7 +175,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// SQLite keeps text as UTF-8, which turns a lone surrogate into U+FFFD; keys and values are
     /// converted the same way up front so the mirror holds exactly what a later run will read.
     /// </summary>
-    private static string ForStorage(string text)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    private static string? ForStorage(string? text)
     {
         if (text == null) return null;
         foreach (var c in text)
@@ -252,7 +254,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// Recognises a file that is not a SQLite database at all before SQLite opens it, so that neither
     /// it nor a log beside it is touched (SQLite may discard a log it cannot pair with its file).
     /// </summary>
-    private static string CheckHeader(string path)
+    private static string? CheckHeader(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (file.Length == 0) return "empty file";
@@ -298,7 +300,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        using var select = _connection.CreateCommand();
+        using var select = connection!.CreateCommand(); // loaded right after opening
         select.CommandText = "SELECT key, kind, typeof(value), value FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
@@ -320,30 +322,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 default:
                     throw new InvalidStoreException($"\"{key}\" holds a value this game never writes");
             }
-            _mirror.Set(key, entry);
+            mirror.Set(key, entry);
         }
     }
 
     private void Prepare()
     {
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText =
+        upsert = connection!.CreateCommand(); // prepared right after opening
+        upsert.CommandText =
             "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
         // No declared type: the value is bound as an integer or as text, whichever the entry holds.
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        upsertValue = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
 
-        _delete = _connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-        _deleteAll = _connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM prefs";
     }
 
-    private static object Scalar(SqliteConnection connection, string sql)
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -10,16 +10,17 @@ namespace OrbitArcher.Engine.Tweens;
 /// </summary>
 public sealed class Tween
 {
-    internal object target;
+    // A live tween always has a target; a pooled one is never read until it is started again.
+    internal object target = null!;
     internal TweenProperty property;
     internal Vector3 from, to;
     internal bool fromCaptured;
     internal float duration, delay;
     internal double startTime;
     internal Ease ease;
-    internal Action onComplete;
-    internal Func<float> customGet;
-    internal Action<float> customSet;
+    internal Action? onComplete;
+    internal Func<float>? customGet;
+    internal Action<float>? customSet;
     internal int version;
     internal bool alive;
 
@@ -47,7 +48,7 @@ public sealed class Tween
             case TweenProperty.FillAmount: return new Vector3(((IFillTarget)target).FillAmount, 0, 0);
             case TweenProperty.Volume: return new Vector3(((IVolumeTarget)target).Volume, 0, 0);
             case TweenProperty.AnchoredPosition: return new Vector3(((RectTransform)target).anchoredPosition, 0);
-            case TweenProperty.Custom: return new Vector3(customGet(), 0, 0);
+            case TweenProperty.Custom: return new Vector3(customGet!(), 0, 0);
         }
         return default;
     }
@@ -71,7 +72,7 @@ public sealed class Tween
             case TweenProperty.FillAmount: ((IFillTarget)target).FillAmount = v.X; break;
             case TweenProperty.Volume: ((IVolumeTarget)target).Volume = v.X; break;
             case TweenProperty.AnchoredPosition: ((RectTransform)target).anchoredPosition = new Vector2(v.X, v.Y); break;
-            case TweenProperty.Custom: customSet(v.X); break;
+            case TweenProperty.Custom: customSet!(v.X); break;
         }
     }
 
@@ -80,7 +81,7 @@ public sealed class Tween
 
     internal void Clear()
     {
-        target = null;
+        target = null!;
         onComplete = null;
         customGet = null;
         customSet = null;

@@ -9,12 +9,20 @@ namespace OrbitArcher.Engine.Tweens;
 /// </summary>
 public static class TweenEngine
 {
-    private static readonly List<Tween> active = new(64);
-    private static readonly Stack<Tween> pool = new(64);
+    /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Tween> active = new(64);
+        internal readonly Stack<Tween> pool = new(64);
+        internal double? chainStart;
+    }
+
+    private static List<Tween> active => EngineWorld.Current.tweens.active;
+    private static Stack<Tween> pool => EngineWorld.Current.tweens.pool;
 
     // While a completion handler runs: the moment its tween ended. A tween started from the handler
     // starts then rather than at this frame's time, so chained tweens keep an exact timeline.
-    private static double? chainStart;
+    private static ref double? chainStart => ref EngineWorld.Current.tweens.chainStart;
 
     private static double StartTime => chainStart ?? Time.timeAsDouble;
 
@@ -44,7 +52,7 @@ public static class TweenEngine
         var t = pool.Count > 0 ? pool.Pop() : new Tween();
         t.customGet = get;
         t.customSet = set;
-        t.target = set.Target;
+        t.target = set.Target ?? set; // a static setter has no object; the delegate stands for it
         t.property = TweenProperty.Custom;
         t.to = new Vector3(to, 0, 0);
         t.duration = Math.Max(0f, duration);
@@ -59,6 +67,7 @@ public static class TweenEngine
 
     internal static void Step(float dt)
     {
+        var active = TweenEngine.active; // read once: this runs every frame
         var now = Time.timeAsDouble;
         int count = active.Count;
         bool anyDead = false;
@@ -140,16 +149,5 @@ public static class TweenEngine
     {
         foreach (var t in active) if (t.alive && ReferenceEquals(t.target, target)) return true;
         return false;
-    }
-
-    internal static void Reset()
-    {
-        foreach (var t in active)
-        {
-            if (t.alive) Release(t);
-            pool.Push(t);
-        }
-        active.Clear();
-        chainStart = null;
     }
 }

@@ -14,12 +14,12 @@ public sealed class Button : Behaviour
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.7f, 0.7f, 0.7f, 1f);
 
-    private Graphic targetGraphicField;
+    private Graphic? targetGraphicField;
 
     /// <summary>Held down by the pointer right now.</summary>
     public bool isPressed { get; internal set; }
 
-    public Graphic targetGraphic
+    public Graphic? targetGraphic
     {
         get => targetGraphicField;
         set
@@ -33,12 +33,12 @@ public sealed class Button : Behaviour
     /// <summary>Whether a click would act now: the flag, the component and every canvas group above allow it.</summary>
     public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.AllowsInteraction(transform);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (targetGraphicField == null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable() => isPressed = false;
+    protected override void OnDisable() => isPressed = false;
 
     internal Color CurrentTint(bool groupsAllow)
     {

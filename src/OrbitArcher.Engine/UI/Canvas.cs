@@ -15,14 +15,14 @@ public sealed class Canvas : Behaviour
     private static readonly List<Canvas> sorted = new(8);
     private static int nextSerial;
     internal int serial;
-    private CanvasScaler scaler;
+    private CanvasScaler? scaler;
 
     public int sortingOrder;
 
     /// <summary>Every canvas that exists (inactive ones too; the draw calls skip them).</summary>
     public static IReadOnlyList<Canvas> All => all;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float scaleFactor
@@ -53,7 +53,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Makes a UI object with a canvas and a scaler set to the given reference and match weight.</summary>
-    public static Canvas Create(string name, int sortingOrder = 0, float matchWidthOrHeight = 0.5f, Transform parent = null)
+    public static Canvas Create(string name, int sortingOrder = 0, float matchWidthOrHeight = 0.5f, Transform? parent = null)
     {
         var go = GameObject.CreateUI(name, parent);
         var canvas = go.AddComponent<Canvas>();
@@ -101,9 +101,9 @@ public sealed class Canvas : Behaviour
     private static bool Before(Canvas a, Canvas b) => a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.serial < b.serial);
 
     /// <summary>The canvas at the root of <paramref name="t"/>'s UI tree, if any.</summary>
-    public static Canvas RootCanvasOf(Transform t)
+    public static Canvas? RootCanvasOf(Transform? t)
     {
-        Canvas found = null;
+        Canvas? found = null;
         for (; t != null; t = t.parent)
         {
             var c = t.gameObject.GetComponent<Canvas>();
@@ -112,7 +112,7 @@ public sealed class Canvas : Behaviour
         return found;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (transform is not RectTransform)
             Log.Error($"Canvas on '{name}' needs a UI object (GameObject.CreateUI); it will not draw.");

@@ -22,7 +22,7 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     }
 
     /// <summary>Whether the enabled groups from <paramref name="t"/> up to its root allow controls to act.</summary>
-    public static bool AllowsInteraction(Transform t)
+    public static bool AllowsInteraction(Transform? t)
     {
         for (; t != null; t = t.parent)
         {

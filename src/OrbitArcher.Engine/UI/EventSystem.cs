@@ -16,35 +16,35 @@ public sealed class EventSystem : Behaviour
     private static readonly List<UIDrawItem> hits = new(256);
 
     /// <summary>The event system of the scene (the last one woken).</summary>
-    public static EventSystem current { get; private set; }
+    public static EventSystem? current { get; private set; }
 
     /// <summary>Window pixels a press must travel before it becomes a drag.</summary>
     public float dragThreshold = 10f;
 
     private bool pointerHeld;
     private Vector2 pressPosition, lastPosition;
-    private Behaviour pressTarget;     // the button or input field the press went down on (null if it refused)
-    private ScrollRect dragTarget;     // the scroll view the press could drag
+    private Behaviour? pressTarget;     // the button or input field the press went down on (null if it refused)
+    private ScrollRect? dragTarget;     // the scroll view the press could drag
     private bool dragging;
-    private InputField focused;
+    private InputField? focused;
 
     /// <summary>The control the current press went down on, if it accepted the press.</summary>
-    public Behaviour pressedControl => pressTarget;
+    public Behaviour? pressedControl => pressTarget;
 
     /// <summary>The input field that typing goes into, if any.</summary>
-    public InputField focusedField => focused;
+    public InputField? focusedField => focused;
 
-    protected internal override void Awake() => current = this;
-    protected internal override void OnEnable() => current = this;
+    protected override void Awake() => current = this;
+    protected override void OnEnable() => current = this;
 
-    protected internal override void OnDisable() => CancelPress();
+    protected override void OnDisable() => CancelPress();
 
     internal override void OnDetached()
     {
         if (current == this) current = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (current != this) return;
         var events = Input.PointerEvents;
@@ -72,7 +72,7 @@ public sealed class EventSystem : Behaviour
     // ---- queries ----
 
     /// <summary>The top-most graphic that catches presses at this window position, or null.</summary>
-    public static Graphic Raycast(Vector2 screenPosition)
+    public static Graphic? Raycast(Vector2 screenPosition)
     {
         hits.Clear();
         var canvases = Canvas.SortedRootCanvases();
@@ -187,7 +187,7 @@ public sealed class EventSystem : Behaviour
     };
 
     /// <summary>The first enabled button or input field from this object up.</summary>
-    private static Behaviour FindControl(Transform t)
+    private static Behaviour? FindControl(Transform? t)
     {
         for (; t != null; t = t.parent)
         {
@@ -203,7 +203,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>The first enabled scroll view from this object up.</summary>
-    private static ScrollRect FindScrollRect(Transform t)
+    private static ScrollRect? FindScrollRect(Transform? t)
     {
         for (; t != null; t = t.parent)
         {

@@ -32,17 +32,17 @@ public sealed class FocusNavigation : Behaviour
         a.row != b.row ? a.row.CompareTo(b.row) : a.rect.center.X.CompareTo(b.rect.center.X);
 
     /// <summary>The focus navigation of the scene (the last one woken).</summary>
-    public static FocusNavigation current { get; private set; }
+    public static FocusNavigation? current { get; private set; }
 
     /// <summary>Canvas units kept between a focused button and the edge of its scroll view.</summary>
     public float scrollMargin = 30f;
 
-    private Button lastMain;
+    private Button? lastMain;
     private Vector2 lastPointer;
     private bool pointerKnown;
 
     /// <summary>The focused button, shown or not.</summary>
-    public Button focused { get; private set; }
+    public Button? focused { get; private set; }
 
     /// <summary>A menu key was pressed since the pointer last moved or pressed.</summary>
     public bool keyboardMode { get; private set; }
@@ -50,10 +50,10 @@ public sealed class FocusNavigation : Behaviour
     /// <summary>Whether a focus look should be drawn now.</summary>
     public bool isFocusShown => keyboardMode && focused != null && !focused.IsDestroyed;
 
-    protected internal override void Awake() => current = this;
-    protected internal override void OnEnable() => current = this;
+    protected override void Awake() => current = this;
+    protected override void OnEnable() => current = this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         focused = null;
         lastMain = null;
@@ -65,7 +65,7 @@ public sealed class FocusNavigation : Behaviour
         if (current == this) current = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (current != this) return;
         WatchPointer();
@@ -103,7 +103,7 @@ public sealed class FocusNavigation : Behaviour
     public bool TryGetFocusRect(out RectF pixels)
     {
         pixels = default;
-        return isFocusShown && TryGetPixelRect((focused.transform as RectTransform), out pixels);
+        return isFocusShown && TryGetPixelRect(focused!.transform as RectTransform, out pixels);
     }
 
     /// <summary>The buttons the focus can reach now, in reading order (for tests and tools).</summary>
@@ -116,7 +116,7 @@ public sealed class FocusNavigation : Behaviour
     }
 
     /// <summary>Puts the focus on a button (it must be reachable to stay) and scrolls it into view.</summary>
-    public void Focus(Button button)
+    public void Focus(Button? button)
     {
         focused = button;
         if (button != null) ScrollIntoView(button);
@@ -142,7 +142,7 @@ public sealed class FocusNavigation : Behaviour
         Collect();
         int focusedAt = IndexOf(focused);
         if (focusedAt < 0) focused = null;
-        Button main = null;
+        Button? main = null;
         int best = -1;
         for (int i = 0; i < candidates.Count; i++)
             if (candidates[i].main && candidates[i].drawIndex > best) { best = candidates[i].drawIndex; main = candidates[i].button; }
@@ -183,14 +183,14 @@ public sealed class FocusNavigation : Behaviour
         }
     }
 
-    private Button FirstInReadingOrder()
+    private Button? FirstInReadingOrder()
     {
         SortReading();
         return candidates.Count > 0 ? candidates[0].button : null;
     }
 
     /// <summary>The nearest reachable button in a direction; off-axis distance counts double.</summary>
-    private Button Neighbour(NavigationCommand direction)
+    private Button? Neighbour(NavigationCommand direction)
     {
         int at = IndexOf(focused);
         if (at < 0) return null;
@@ -198,7 +198,7 @@ public sealed class FocusNavigation : Behaviour
         var from = fromRect.center;
         // A button a little higher in the same row is not "above": it must lie a quarter of a button on.
         float minAlong = MathF.Max(1f, 0.25f * (direction is NavigationCommand.Up or NavigationCommand.Down ? fromRect.height : fromRect.width));
-        Button best = null;
+        Button? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -219,7 +219,7 @@ public sealed class FocusNavigation : Behaviour
         return best;
     }
 
-    private static int IndexOf(Button button)
+    private static int IndexOf(Button? button)
     {
         if (button == null) return -1;
         for (int i = 0; i < candidates.Count; i++)
@@ -310,7 +310,7 @@ public sealed class FocusNavigation : Behaviour
     }
 
     /// <summary>The first enabled button from this object up, unless an input field comes first.</summary>
-    private static Button ButtonOf(Transform t)
+    private static Button? ButtonOf(Transform? t)
     {
         for (; t != null; t = t.parent)
         {
@@ -325,11 +325,11 @@ public sealed class FocusNavigation : Behaviour
         return null;
     }
 
-    private static ScrollRect ScrollOf(Transform t)
+    private static ScrollRect? ScrollOf(Transform t)
     {
-        for (t = t.parent; t != null; t = t.parent)
+        for (var up = t.parent; up != null; up = up.parent)
         {
-            var sr = t.gameObject.GetComponent<ScrollRect>();
+            var sr = up.gameObject.GetComponent<ScrollRect>();
             if (sr != null && sr.content != null) return sr;
         }
         return null;
@@ -342,7 +342,7 @@ public sealed class FocusNavigation : Behaviour
         if (scroll != null && rt != null) scroll.ScrollToShow(rt, scrollMargin);
     }
 
-    internal static bool TryGetPixelRect(RectTransform rt, out RectF pixels)
+    internal static bool TryGetPixelRect(RectTransform? rt, out RectF pixels)
     {
         pixels = default;
         if (rt == null || !UILayout.TryGetFrame(rt, out var frame, out var canvas)) return false;

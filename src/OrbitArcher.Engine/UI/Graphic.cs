@@ -10,7 +10,7 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget = true;
 
     /// <summary>The button that tints this graphic while pressed or not interactable, if any.</summary>
-    internal Button tintedBy;
+    internal Button? tintedBy;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 }

@@ -20,7 +20,7 @@ public sealed class GridLayoutGroup : Behaviour
     public TextAnchor childAlignment = TextAnchor.UpperCenter;
     public bool fitContentHeight;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>Number of columns for the current width and children.</summary>
     public int ColumnCount(float width)
@@ -38,7 +38,7 @@ public sealed class GridLayoutGroup : Behaviour
     }
 
     // Laid out each frame too, so a headless game (nothing drawn) still sees its content's extent.
-    protected internal override void Update() => SetLayout();
+    protected override void Update() => SetLayout();
 
     internal void Apply(Vector2 parentSize)
     {

@@ -10,7 +10,7 @@ namespace OrbitArcher.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, IAlphaTarget, IFillTarget
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     public FillOrigin fillOrigin = FillOrigin.Top;

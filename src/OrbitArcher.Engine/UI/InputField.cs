@@ -10,8 +10,8 @@ public sealed class InputField : Behaviour
 {
     private string textField = "";
 
-    public Text textComponent;
-    public Graphic placeholder;
+    public Text? textComponent;
+    public Graphic? placeholder;
     public ContentType contentType = ContentType.Standard;
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
@@ -57,9 +57,9 @@ public sealed class InputField : Behaviour
         onEndEdit.Invoke(textField);
     }
 
-    protected internal override void Start() => Show();
+    protected override void Start() => Show();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isFocused) return;
         var typed = Input.inputString;
@@ -80,7 +80,7 @@ public sealed class InputField : Behaviour
         if (Input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
     }
 
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected override void OnDisable() => DeactivateInputField();
 
     private bool Accepts(int length, char c)
     {

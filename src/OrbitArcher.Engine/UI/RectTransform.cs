@@ -68,7 +68,7 @@ public class RectTransform : Transform
     internal Vector2 CanvasRootSize = new(1080, 1920);
 
     /// <summary>Set while a canvas sits on this object; a root canvas's rectangle is always the whole canvas.</summary>
-    internal Canvas canvas;
+    internal Canvas? canvas;
 
     public Vector2 size => canvas != null && !canvas.IsDestroyed && parent is not RectTransform
         ? canvas.size
@@ -95,18 +95,6 @@ public class RectTransform : Transform
             var anchorRef = new Vector2(pr.x, pr.y) + ps * (anchorMin + (anchorMax - anchorMin) * pivot);
             return anchorRef + anchoredPosition;
         }
-    }
-
-    /// <summary>
-    /// This rectangle in canvas units (origin at the canvas's lower-left corner, y up), with the local
-    /// scales above it applied. Returns false when the object is not under a canvas.
-    /// </summary>
-    public bool TryGetCanvasRect(out RectF canvasRect)
-    {
-        canvasRect = default;
-        if (!UILayout.TryGetFrame(this, out var frame, out _)) return false;
-        canvasRect = UILayout.CanvasRect(in frame);
-        return true;
     }
 
     /// <summary>This rectangle in window pixels (origin top-left, y down), as drawn and hit-tested.</summary>

@@ -12,8 +12,8 @@ namespace OrbitArcher.Engine.UI;
 /// </summary>
 public sealed class ScrollRect : Behaviour
 {
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool vertical = true;
     public bool horizontal;
     public ScrollMovementType movementType = ScrollMovementType.Elastic;
@@ -40,7 +40,7 @@ public sealed class ScrollRect : Behaviour
     private bool hasPrev;
     private Vector2 springVelocity;
 
-    public RectTransform viewRect => viewport != null ? viewport : transform as RectTransform;
+    public RectTransform? viewRect => viewport != null ? viewport : transform as RectTransform;
 
     /// <summary>0 at the bottom of the content, 1 at the top.</summary>
     public float verticalNormalizedPosition
@@ -180,7 +180,7 @@ public sealed class ScrollRect : Behaviour
 
     // ---- per frame: glide, spring, clamp ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (content == null) return;
         float dt = Time.deltaTime;
@@ -234,7 +234,7 @@ public sealed class ScrollRect : Behaviour
         hasPrev = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isDragging = false;
         hasPrev = false;

@@ -83,7 +83,7 @@ internal static class UILayout
     /// The frame of any UI rectangle, composed from its root canvas down (grids are not re-run here).
     /// Returns false when it is not under a canvas.
     /// </summary>
-    internal static bool TryGetFrame(RectTransform rt, out Frame frame, out Canvas canvas)
+    internal static bool TryGetFrame(RectTransform rt, out Frame frame, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Canvas? canvas)
     {
         frame = default;
         canvas = null;
@@ -105,9 +105,9 @@ internal static class UILayout
     private static void Visit(RectTransform rt, in Frame frame, ref Context ctx, float alpha, bool blocks, bool interactable, bool clipped, RectF clip)
     {
         var go = rt.gameObject;
-        Graphic graphic = null;
-        Mask mask = null;
-        Button button = null;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        Button? button = null;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -73,19 +73,19 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
 
     // ---- lifecycle ----
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GDPRConsentManager.OnGDPRVerified.Subscribe(onGDPRVerified);
         Subscribe(Sdk);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GDPRConsentManager.OnGDPRVerified.Unsubscribe(onGDPRVerified);
         Unsubscribe();
     }
 
-    protected internal override void Start() => Invoke(nameof(InitializeAdNetwork), InitializeDelay);
+    protected override void Start() => Invoke(nameof(InitializeAdNetwork), InitializeDelay);
 
     // ---- start-up ----
 

@@ -11,7 +11,7 @@ public sealed class ConsentSetting : Behaviour
 {
     public const string ScreenName = "ConsentSetting";
 
-    protected internal override void Awake() => Prefs.SetInt(GDPRConsentManager.ConsentRequiredKey, 1);
+    protected override void Awake() => Prefs.SetInt(GDPRConsentManager.ConsentRequiredKey, 1);
 
     public void OnPrivacyPolicyButtonPressed()
     {

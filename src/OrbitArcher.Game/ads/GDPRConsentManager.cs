@@ -40,14 +40,14 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
 
     private IAdMediationSdk subscribedSdk;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Subscribed before the ad manager starts the network, so this handler sees the configuration first.
         subscribedSdk = GameServices.Ads;
         if (subscribedSdk != null) subscribedSdk.SdkInitialized += OnSdkInitialized;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribedSdk != null) subscribedSdk.SdkInitialized -= OnSdkInitialized;
         subscribedSdk = null;

@@ -19,7 +19,7 @@ public sealed class ABManager : Behaviour
     /// <summary>The configured tests (scene setting).</summary>
     public List<ABGroup> abGroups = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {

@@ -30,7 +30,7 @@ public sealed class AdjustController : Behaviour
     /// <summary>True once this run has started the attribution service.</summary>
     public bool IsStarted { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
@@ -42,14 +42,14 @@ public sealed class AdjustController : Behaviour
         if (Application.isDebugBuild) isDebugBuild = true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // A copy that is on its way out must not start the service as well.
         if (!ReferenceEquals(Instance, this)) return;
         GDPRConsentManager.OnGDPRVerified.Subscribe(OnGDPRVerifiedEvent);
     }
 
-    protected internal override void OnDisable() => GDPRConsentManager.OnGDPRVerified.Unsubscribe(OnGDPRVerifiedEvent);
+    protected override void OnDisable() => GDPRConsentManager.OnGDPRVerified.Unsubscribe(OnGDPRVerifiedEvent);
 
     private void OnGDPRVerifiedEvent(bool status)
     {

@@ -23,7 +23,7 @@ public sealed class FirebaseController : Behaviour
     /// <summary>The dependency check's answer once it has arrived (null while waiting).</summary>
     public DependencyStatus? Dependencies { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var sdk = GameServices.MobileAnalytics;
         if (sdk == null) return;
@@ -42,7 +42,7 @@ public sealed class FirebaseController : Behaviour
         });
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribedTo != null) subscribedTo.TokenReceived -= OnTokenReceived;
         subscribedTo = null;

@@ -42,7 +42,7 @@ public sealed class SDKManager : Singleton<SDKManager>
 
     private bool dimensionsConfigured;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GDPRConsentManager.OnGDPRVerified.Subscribe(OnGDPRVerifiedEvent);
         GamePlayUI.OnLevelStartedEvent.Subscribe(OnLevelStartedEvent);
@@ -50,7 +50,7 @@ public sealed class SDKManager : Singleton<SDKManager>
         GamePlayUI.OnLevelFailEvent.Subscribe(OnLevelFailEvent);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GDPRConsentManager.OnGDPRVerified.Unsubscribe(OnGDPRVerifiedEvent);
         GamePlayUI.OnLevelStartedEvent.Unsubscribe(OnLevelStartedEvent);

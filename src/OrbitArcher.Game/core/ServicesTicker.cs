@@ -5,5 +5,5 @@ namespace OrbitArcher.Game.core;
 /// <summary>Lives across scenes and lets the outside services advance with the frame clock.</summary>
 public sealed class ServicesTicker : Behaviour
 {
-    protected internal override void Update() => GameServices.Tick(Time.timeAsDouble);
+    protected override void Update() => GameServices.Tick(Time.timeAsDouble);
 }

@@ -33,7 +33,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
     /// <summary>Whether this manager registers itself at creation. The screen controller, the level progression and the input gate do not.</summary>
     protected virtual bool RegistersOnCreate => true;
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
         if (RegistersOnCreate)
         {
@@ -49,7 +49,4 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     /// <summary>The manager's own Awake work, after registration.</summary>
     protected virtual void OnAwake() { }
-
-    /// <summary>Forgets the registered instance (tests load fresh scenes).</summary>
-    internal static void ForgetInstance() => instance = null;
 }

@@ -36,7 +36,7 @@ public sealed class Arrow : Behaviour
 
     private bool hasTakenSettings;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // The speed is copied the first time the arrow becomes active, as the play controller sets it.
         if (hasTakenSettings) return;
@@ -64,13 +64,13 @@ public sealed class Arrow : Behaviour
         transform.TweenLocalMoveY(2.3f, 0.1f).SetEase(Ease.Linear);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!doThrow) return;
         thisTransform.Translate(new System.Numerics.Vector3(0, Time.deltaTime * arrowThrowSpeed, 0));
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.gameObject.name != DotCircleName || !hasThrown) return;
         var gamePlay = GamePlay.Instance;
@@ -92,7 +92,7 @@ public sealed class Arrow : Behaviour
         if (gamePlay.isGamePlay && !hasCollided) gamePlay.OnArrowThrowSuccess();
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.name != StuckName || !hasThrown || hasCollided) return;
         hasCollided = true;

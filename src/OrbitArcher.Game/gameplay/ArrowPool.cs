@@ -16,7 +16,7 @@ public sealed class ArrowPool : Behaviour
     /// <summary>Idle arrows, oldest returned first.</summary>
     public List<Arrow> arrowPool = new(64);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         arrowContainer = transform;
     }

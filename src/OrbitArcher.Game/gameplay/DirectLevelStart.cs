@@ -12,7 +12,7 @@ public sealed class DirectLevelStart : Behaviour
 {
     public int level = 1;
 
-    protected internal override void Start() => StartCoroutine(Open());
+    protected override void Start() => StartCoroutine(Open());
 
     private IEnumerator Open()
     {

@@ -28,7 +28,7 @@ public sealed class DotRotator : Behaviour
     public float LevelRotationalSpeed;
     public float LevelNewRotationalSpeed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         thisTransform = transform;
     }
@@ -98,7 +98,7 @@ public sealed class DotRotator : Behaviour
         hasInitialised = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!hasInitialised || !GamePlay.Instance.isGamePlay) return;
         if (isDirectionalChange) CheckForDirectionChange();

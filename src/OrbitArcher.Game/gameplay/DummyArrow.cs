@@ -6,7 +6,7 @@ namespace OrbitArcher.Game.gameplay;
 /// <summary>The failed arrow tumbling away: one and a half turns and a slide to the right, gone after 2 s.</summary>
 public sealed class DummyArrow : Behaviour
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         transform.TweenRotateZ(540f, 1f, fullTurn: true).OnComplete(() => { });
         transform.TweenMoveX(3f, 1f);

@@ -11,7 +11,7 @@ public sealed class FollowHeight : Behaviour
 {
     public Transform target;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null) return;
         var p = transform.localPosition;

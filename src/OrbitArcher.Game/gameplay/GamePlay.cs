@@ -50,7 +50,7 @@ public sealed class GamePlay : Singleton<GamePlay>
 
     private GamePlayUI UI => gamePlayUI != null && !gamePlayUI.IsDestroyed ? gamePlayUI : GamePlayUI.Instance;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!IsInvoking(nameof(IncreaseTime))) InvokeRepeating(nameof(IncreaseTime), 1f, 1f);
     }
@@ -76,7 +76,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isGamePlay = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isGamePlay) return;
         // A level left through the top bar's back button waits under the level selection: taps made

@@ -7,7 +7,7 @@ namespace OrbitArcher.Game.gameplay;
 /// <summary>The burst where a throw failed: it shrinks to half and fades out, then removes itself.</summary>
 public sealed class HitAnimation : Behaviour
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         transform.TweenScale(0.5f, 0.5f);
         var sprite = GetComponent<SpriteRenderer>();

@@ -45,7 +45,7 @@ public sealed class PlayFieldFit : Behaviour
     private int lastWidth, lastHeight;
     private float lastBase;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (fittedCamera == null) return;
         float baseSize = sizeFit != null && sizeFit.FittedSize > 0 ? sizeFit.FittedSize : fittedCamera.orthographicSize;

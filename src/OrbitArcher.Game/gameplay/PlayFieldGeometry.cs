@@ -12,8 +12,8 @@ public static class PlayFieldGeometry
     /// 4°. Their colliders sit on a circle of radius <see cref="ArrowColliderDistance"/> around the
     /// centre, so they meet when 2·D·sin(Δ/2) ≤ 2·r, i.e. exactly at Δ = 4°; that is also where the drawn
     /// shafts (0.08 units wide) meet at the rim. A flying arrow meets a stuck one under the same bound, to
-    /// within a hair, because its collider runs up the same line to the rim. The level tool plans every
-    /// level around this angle (tools/levels).
+    /// within a hair, because its collider runs up the same line to the rim. The level lab (tools/LevelLab)
+    /// measures it by throwing at a still target, and its tests hold it to this value.
     /// </summary>
     public const float TouchingAngleDegrees = 4f;
 

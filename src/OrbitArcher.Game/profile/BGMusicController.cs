@@ -28,13 +28,13 @@ public sealed class BGMusicController : Singleton<BGMusicController>
 
     public BGMusicController() => onSoundStatusChanged = ProfileManager_OnSoundStatusChangedEvent;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ProfileManager.OnSoundStatusChangedEvent.Subscribe(onSoundStatusChanged);
         Invoke(nameof(StartBgMusic), StartDelay);
     }
 
-    protected internal override void OnDisable() => ProfileManager.OnSoundStatusChangedEvent.Unsubscribe(onSoundStatusChanged);
+    protected override void OnDisable() => ProfileManager.OnSoundStatusChangedEvent.Unsubscribe(onSoundStatusChanged);
 
     public void StartBgMusic()
     {

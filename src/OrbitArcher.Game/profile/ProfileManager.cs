@@ -25,7 +25,7 @@ public sealed class ProfileManager : Singleton<ProfileManager>
     public int levelsPlayedOnAdInterval;
     public int totalLevels = 240;
 
-    protected internal override void Start() => InitProfileStatus();
+    protected override void Start() => InitProfileStatus();
 
     /// <summary>Loads both flags and announces only those that are off: listeners assume on until told.</summary>
     public void InitProfileStatus()

@@ -30,13 +30,13 @@ public sealed class SessionManager : Behaviour
     /// <summary>"currentSessionOfDay_" + year + "_" + day of year, e.g. "currentSessionOfDay_2024_7" for 7 January 2024.</summary>
     public static string DayKey(DateTime localDate) => SessionOfDayKeyPrefix + localDate.Year + "_" + localDate.DayOfYear;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!Prefs.HasKey(FirstOpenKey)) Prefs.SetString(FirstOpenKey, EncodedInstant.Encode(WallClock.Now));
         Invoke(nameof(CheckForSessionStatus), CountDelay);
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -55,7 +55,7 @@ public sealed class SessionManager : Behaviour
         Invoke(nameof(CheckForSessionStatus), CountDelay);
     }
 
-    protected internal override void OnApplicationQuit() =>
+    protected override void OnApplicationQuit() =>
         Prefs.SetString(LastAccessedKey, EncodedInstant.Encode(WallClock.Now));
 
     /// <summary>Counts one new session and announces it.</summary>

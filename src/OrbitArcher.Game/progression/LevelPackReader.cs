@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 using OrbitArcher.Engine;
 using OrbitArcher.Game.gameplay;
 
@@ -7,13 +10,13 @@ namespace OrbitArcher.Game.progression;
 
 /// <summary>
 /// Reads a level pack from its data file: {"allLevels": [ {every field of a level}, … ]}. Every field of
-/// every level must be present with the right kind of value, each level needs at least one arrow to
-/// throw, and no count may be negative. Values that would break play are refused too: more pre-stuck
-/// arrows than <see cref="MaxInitialDot"/> (a full target holds about 90; the contact step and the
-/// benchmarks are sized for 200) and turning speeds beyond <see cref="MaxTurningSpeed"/> either way (the
-/// target would spin to nothing). The shipped packs use at most 13 arrows and 274 degrees per second.
-/// A pack that breaks any of this is refused whole, with the file and the first problem in one log line,
-/// so the caller can fall back.
+/// every level must be present with the right kind of value (the fields are those of <see cref="Level"/>,
+/// read by the generated <see cref="LevelPackJson"/>), each level needs at least one arrow to throw, and
+/// no count may be negative. Values that would break play are refused too: more pre-stuck arrows than
+/// <see cref="MaxInitialDot"/> (a full target holds about 90; the contact step and the benchmarks are sized
+/// for 200) and turning speeds beyond <see cref="MaxTurningSpeed"/> either way (the target would spin to
+/// nothing). The shipped packs use at most 13 arrows and 274 degrees per second. A pack that breaks any of
+/// this is refused whole, with the file and the first problem in one log line, so the caller can fall back.
 /// </summary>
 public static class LevelPackReader
 {
@@ -21,10 +24,6 @@ public static class LevelPackReader
 
     /// <summary>Degrees per second: ten turns a second, far past anything playable.</summary>
     public const float MaxTurningSpeed = 3600f;
-
-    private static readonly string[] IntFields = { "initialDot", "playingDot", "initialDirection" };
-    private static readonly string[] FloatFields = { "rotationalSpeed", "timeAfterDirectionIsChange", "timeAfterRotationalSpeedIsChange", "newRotationalSpeed" };
-    private static readonly string[] BoolFields = { "isDirectionChange", "isRotationalSpeedChange" };
 
     /// <summary>Where the pack files live inside the game's assets.</summary>
     public const string Folder = "levels/";
@@ -56,127 +55,82 @@ public static class LevelPackReader
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("allLevels", out var list) || list.ValueKind != JsonValueKind.Array)
+            LevelPackFile file;
+            try { file = doc.RootElement.Deserialize(LevelPackJson.Default.LevelPackFile); }
+            catch (JsonException e)
             {
-                problem = "no \"allLevels\" list";
+                problem = Explain(doc.RootElement, e.Path);
                 return null;
             }
-            int count = list.GetArrayLength();
-            if (count == 0)
+            var levels = file?.allLevels;
+            if (levels == null)
+            {
+                problem = NoList;
+                return null;
+            }
+            if (levels.Length == 0)
             {
                 problem = "\"allLevels\" is empty";
                 return null;
             }
-            var levels = new Level[count];
-            int i = 0;
-            foreach (var item in list.EnumerateArray())
+            for (int i = 0; i < levels.Length; i++)
             {
-                levels[i] = ReadLevel(item, i + 1, out problem);
-                if (levels[i] == null) return null;
-                i++;
+                problem = Check(levels[i], i + 1);
+                if (problem != null) return null;
             }
             return new LevelPack { name = name, allLevels = levels };
         }
     }
 
-    private static bool SpeedInRange(float speed, string field, int number, out string problem)
+    private const string NoList = "no \"allLevels\" list";
+
+    /// <summary>The rules a level must keep beyond the kinds of its values.</summary>
+    private static string Check(Level level, int number)
     {
-        problem = null;
-        if (Math.Abs(speed) <= MaxTurningSpeed) return true;
-        problem = $"level {number}: \"{field}\" is {speed.ToString("R", CultureInfo.InvariantCulture)}, outside -{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)}..{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)} degrees per second";
-        return false;
+        if (level == null) return $"level {number} is not an object";
+        foreach (var field in LevelFields)
+            if (field.PropertyType == typeof(float) && !float.IsFinite((float)field.Get(level)))
+                return $"level {number}: \"{field.Name}\" is not a number";
+        if (level.playingDot < 1)
+            return $"level {number}: \"playingDot\" is {level.playingDot.ToString(CultureInfo.InvariantCulture)}, below 1";
+        if (level.initialDot < 0)
+            return $"level {number}: \"initialDot\" is negative";
+        if (level.initialDot > MaxInitialDot)
+            return $"level {number}: \"initialDot\" is {level.initialDot.ToString(CultureInfo.InvariantCulture)}, above {MaxInitialDot.ToString(CultureInfo.InvariantCulture)}";
+        return SpeedOutOfRange(level.rotationalSpeed, "rotationalSpeed", number)
+            ?? SpeedOutOfRange(level.newRotationalSpeed, "newRotationalSpeed", number);
     }
 
-    private static Level ReadLevel(JsonElement item, int number, out string problem)
+    private static string SpeedOutOfRange(float speed, string field, int number) =>
+        Math.Abs(speed) <= MaxTurningSpeed ? null
+            : $"level {number}: \"{field}\" is {speed.ToString("R", CultureInfo.InvariantCulture)}, outside -{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)}..{MaxTurningSpeed.ToString(CultureInfo.InvariantCulture)} degrees per second";
+
+    private static IList<JsonPropertyInfo> LevelFields => LevelPackJson.Default.Level.Properties;
+
+    /// <summary>
+    /// Turns the reader's refusal into the pack's one-line problem. The refusal's path says where it
+    /// stopped: at the root or the list (no list), at a level (not an object, or a required field is
+    /// missing: the first of them in the level's declared order), or at one field (the wrong kind of value).
+    /// </summary>
+    private static string Explain(JsonElement root, string path)
     {
-        problem = null;
-        if (item.ValueKind != JsonValueKind.Object)
+        var match = Regex.Match(path ?? "", @"^\$\.allLevels\[(\d+)\](?:\.(\w+))?");
+        if (!match.Success) return NoList;
+        int index = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        int number = index + 1;
+        var item = root.GetProperty("allLevels")[index];
+        if (item.ValueKind != JsonValueKind.Object) return $"level {number} is not an object";
+        if (!match.Groups[2].Success)
         {
-            problem = $"level {number} is not an object";
-            return null;
+            foreach (var field in LevelFields)
+                if (!item.TryGetProperty(field.Name, out _)) return $"level {number} has no field \"{field.Name}\"";
+            return $"level {number} is not a level";
         }
-        var level = new Level();
-
-        if (!item.TryGetProperty("levelIndex", out var label) || (label.ValueKind != JsonValueKind.String && label.ValueKind != JsonValueKind.Number))
-        {
-            problem = $"level {number} has no field \"levelIndex\"";
-            return null;
-        }
-        level.levelIndex = label.ValueKind == JsonValueKind.String ? label.GetString() : label.GetRawText();
-
-        foreach (var field in IntFields)
-        {
-            if (!item.TryGetProperty(field, out var v))
-            {
-                problem = $"level {number} has no field \"{field}\"";
-                return null;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var value))
-            {
-                problem = $"level {number}: \"{field}\" is not a whole number";
-                return null;
-            }
-            switch (field)
-            {
-                case "initialDot": level.initialDot = value; break;
-                case "playingDot": level.playingDot = value; break;
-                default: level.initialDirection = value; break;
-            }
-        }
-        foreach (var field in FloatFields)
-        {
-            if (!item.TryGetProperty(field, out var v))
-            {
-                problem = $"level {number} has no field \"{field}\"";
-                return null;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
-            {
-                problem = $"level {number}: \"{field}\" is not a number";
-                return null;
-            }
-            switch (field)
-            {
-                case "rotationalSpeed": level.rotationalSpeed = value; break;
-                case "timeAfterDirectionIsChange": level.timeAfterDirectionIsChange = value; break;
-                case "timeAfterRotationalSpeedIsChange": level.timeAfterRotationalSpeedIsChange = value; break;
-                default: level.newRotationalSpeed = value; break;
-            }
-        }
-        foreach (var field in BoolFields)
-        {
-            if (!item.TryGetProperty(field, out var v))
-            {
-                problem = $"level {number} has no field \"{field}\"";
-                return null;
-            }
-            if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False)
-            {
-                problem = $"level {number}: \"{field}\" is not true or false";
-                return null;
-            }
-            if (field == "isDirectionChange") level.isDirectionChange = v.GetBoolean();
-            else level.isRotationalSpeedChange = v.GetBoolean();
-        }
-
-        if (level.playingDot < 1)
-        {
-            problem = $"level {number}: \"playingDot\" is {level.playingDot.ToString(CultureInfo.InvariantCulture)}, below 1";
-            return null;
-        }
-        if (level.initialDot < 0)
-        {
-            problem = $"level {number}: \"initialDot\" is negative";
-            return null;
-        }
-        if (level.initialDot > MaxInitialDot)
-        {
-            problem = $"level {number}: \"initialDot\" is {level.initialDot.ToString(CultureInfo.InvariantCulture)}, above {MaxInitialDot.ToString(CultureInfo.InvariantCulture)}";
-            return null;
-        }
-        if (!SpeedInRange(level.rotationalSpeed, "rotationalSpeed", number, out problem)) return null;
-        if (!SpeedInRange(level.newRotationalSpeed, "newRotationalSpeed", number, out problem)) return null;
-        return level;
+        var name = match.Groups[2].Value;
+        var type = LevelFields.FirstOrDefault(f => f.Name == name)?.PropertyType;
+        if (type == typeof(int)) return $"level {number}: \"{name}\" is not a whole number";
+        if (type == typeof(float)) return $"level {number}: \"{name}\" is not a number";
+        if (type == typeof(bool)) return $"level {number}: \"{name}\" is not true or false";
+        return $"level {number} has no field \"{name}\"";
     }
 }

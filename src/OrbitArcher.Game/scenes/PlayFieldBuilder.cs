@@ -32,33 +32,18 @@ public static class PlayFieldBuilder
         var field = new GameObject("PlayField", ctx.WorldRoot).transform;
 
         // Target, with its shadow beneath and its sheen above, neither of which turns.
-        var shadow = new GameObject("DotShadow", field);
-        shadow.transform.localPosition = new Vector3(0, TargetY, 0);
-        var shadowSprite = shadow.AddComponent<SpriteRenderer>();
-        shadowSprite.sprite = PlayFieldArt.TargetShadow;
-        shadowSprite.sortingOrder = ShadowOrder;
-        var dot = new GameObject("Dot", field);
-        dot.transform.localPosition = new Vector3(0, TargetY, 0);
-        var dotSprite = dot.AddComponent<SpriteRenderer>();
-        dotSprite.sprite = PlayFieldArt.Target;
-        dotSprite.sortingOrder = TargetOrder;
+        WorldKit.Sprite("DotShadow", field, PlayFieldArt.TargetShadow, ShadowOrder, TargetY);
+        var dot = WorldKit.Sprite("Dot", field, PlayFieldArt.Target, TargetOrder, TargetY).gameObject;
         var area = new GameObject(Arrow.DotCircleName, dot.transform);
         var areaCollider = area.AddComponent<CircleCollider2D>();
         areaCollider.isTrigger = true;
         areaCollider.radius = DotCircleRadius;
-        var overlayObject = new GameObject("DotOverlay", dot.transform);
-        var overlay = overlayObject.AddComponent<SpriteRenderer>();
-        overlay.sprite = PlayFieldArt.Overlay;
+        var overlay = WorldKit.Sprite("DotOverlay", dot.transform, PlayFieldArt.Overlay, OverlayOrder);
         overlay.color = Color.White.WithAlpha(0f);
-        overlay.sortingOrder = OverlayOrder;
         var rotator = dot.AddComponent<DotRotator>();
         rotator.dotOverlay = overlay;
-        var sheen = new GameObject("DotSheen", field);
-        sheen.transform.localPosition = new Vector3(0, TargetY, 0);
-        var sheenSprite = sheen.AddComponent<SpriteRenderer>();
-        sheenSprite.sprite = PlayFieldArt.TargetSheen;
-        sheenSprite.sortingOrder = SheenOrder;
-        sheen.AddComponent<FollowHeight>().target = dot.transform;
+        var sheen = WorldKit.Sprite("DotSheen", field, PlayFieldArt.TargetSheen, SheenOrder, TargetY);
+        sheen.gameObject.AddComponent<FollowHeight>().target = dot.transform;
 
         // The count of arrows still to stick, written on the target's hub; it does not turn with it.
         var count = new GameObject("ArrowRemaining", field);
@@ -76,11 +61,7 @@ public static class PlayFieldBuilder
         pool.arrowTemplate = ArrowTemplate();
 
         // Bow with its relaxed and drawn strings.
-        var bowObject = new GameObject("Bow", field);
-        bowObject.transform.localPosition = new Vector3(0, BowY, 0);
-        var bowSprite = bowObject.AddComponent<SpriteRenderer>();
-        bowSprite.sprite = PlayFieldArt.Bow;
-        bowSprite.sortingOrder = BowOrder;
+        var bowObject = WorldKit.Sprite("Bow", field, PlayFieldArt.Bow, BowOrder, BowY).gameObject;
         var bow = bowObject.AddComponent<BowControl>();
         bow.bowStringNormal = StringRenderer("BowStringNormal", bowObject.transform, PlayFieldArt.BowStringNormal, shown: false);
         bow.bowStringPrepared = StringRenderer("BowStringPrepared", bowObject.transform, PlayFieldArt.BowStringPrepared, shown: true);
@@ -115,9 +96,7 @@ public static class PlayFieldBuilder
 
     private static SpriteRenderer StringRenderer(string name, Transform bow, Sprite sprite, bool shown)
     {
-        var r = new GameObject(name, bow).AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.sortingOrder = BowOrder;
+        var r = WorldKit.Sprite(name, bow, sprite, BowOrder);
         r.enabled = shown;
         return r;
     }
@@ -125,10 +104,7 @@ public static class PlayFieldBuilder
     /// <summary>An arrow: its drawing hangs below its origin; one collider just below the rim when stuck.</summary>
     public static Template ArrowTemplate() => new("Arrow", parent =>
     {
-        var go = new GameObject("Arrow", parent);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.sprite = PlayFieldArt.Arrow;
-        sprite.sortingOrder = ArrowOrder;
+        var go = WorldKit.Sprite("Arrow", parent, PlayFieldArt.Arrow, ArrowOrder).gameObject;
         var collider = go.AddComponent<CircleCollider2D>();
         collider.radius = ArrowColliderRadius;
         collider.offset = new Vector2(0, -ArrowColliderDistance);
@@ -138,20 +114,14 @@ public static class PlayFieldBuilder
 
     private static Template DummyArrowTemplate() => new("DummyArrow", parent =>
     {
-        var go = new GameObject("DummyArrow", parent);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.sprite = PlayFieldArt.FlyAwayArrow;
-        sprite.sortingOrder = FlyAwayOrder;
+        var go = WorldKit.Sprite("DummyArrow", parent, PlayFieldArt.FlyAwayArrow, FlyAwayOrder).gameObject;
         go.AddComponent<DummyArrow>();
         return go;
     });
 
     private static Template HitAnimationTemplate() => new("HitAnimation", parent =>
     {
-        var go = new GameObject("HitAnimation", parent);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.sprite = PlayFieldArt.HitBurst;
-        sprite.sortingOrder = BurstOrder;
+        var go = WorldKit.Sprite("HitAnimation", parent, PlayFieldArt.HitBurst, BurstOrder).gameObject;
         go.AddComponent<HitAnimation>();
         return go;
     });

@@ -13,7 +13,7 @@ public sealed class CanvasSafeAreaHandler : Behaviour
     public Vector2 offsetMin;
     public Vector2 offsetMax;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var safe = Screen.safeArea;
         float topInset = Screen.height - (safe.y + safe.height);

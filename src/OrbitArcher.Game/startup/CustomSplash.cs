@@ -12,7 +12,7 @@ public sealed class CustomSplash : Behaviour
     // Once the splash is on screen, the idle seconds are used to synthesise the sounds, so "Main" finds them ready.
     private const float PrepareSoundsAfter = 0.1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Invoke(nameof(LoadMainScene), SplashSeconds);
         Invoke(nameof(PrepareSounds), PrepareSoundsAfter);

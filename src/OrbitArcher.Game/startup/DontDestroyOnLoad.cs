@@ -5,5 +5,5 @@ namespace OrbitArcher.Game.startup;
 /// <summary>Keeps its (root) object alive when another scene replaces the current one.</summary>
 public sealed class DontDestroyOnLoad : Behaviour
 {
-    protected internal override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
+    protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 }

@@ -11,13 +11,13 @@ public abstract class ScreenShapeFit : Behaviour
 {
     private int fittedWidth, fittedHeight;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TakeSceneSettings();
         Refit();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Screen.width != fittedWidth || Screen.height != fittedHeight) Refit();
     }

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
-using OrbitArcher.Game.ads.presentation;
-using OrbitArcher.Game.core;
-using OrbitArcher.Game.gameplay;
-using OrbitArcher.Game.ui.kit;
+using OrbitArcher.Game.scenes;
 
 namespace OrbitArcher.Game.startup;
 
@@ -24,34 +21,6 @@ public sealed class SplashArtWarmUp : Behaviour
     /// <summary>Painting stops for the frame once this much of it is spent (one piece is always painted).</summary>
     public const double SliceMilliseconds = 12;
 
-    /// <summary>Every piece of art "Main" shows, in the order it is built; each call paints and caches one sprite.</summary>
-    public static readonly Func<Sprite>[] Pieces =
-    {
-        // Play field
-        () => PlayFieldArt.TargetShadow, () => PlayFieldArt.Target, () => PlayFieldArt.Overlay, () => PlayFieldArt.TargetSheen,
-        () => PlayFieldArt.Bow, () => PlayFieldArt.BowStringNormal, () => PlayFieldArt.BowStringPrepared,
-        () => PlayFieldArt.Arrow, () => PlayFieldArt.FlyAwayArrow, () => PlayFieldArt.HitBurst,
-        // Screens (the emblem is the splash's own, already painted)
-        () => UiArt.Emblem,
-        () => UiArt.Backdrop(Palette.BackgroundLight, Palette.Background),
-        () => UiArt.Backdrop(Palette.BackgroundLight, Palette.BackgroundLight.WithAlpha(0.85f)),
-        () => UiArt.Glow, () => UiArt.Ring, () => UiArt.Disc,
-        () => UiArt.LevelLocked, () => UiArt.LevelCrossed, () => UiArt.LevelCurrent,
-        () => UiArt.Card(Palette.Panel), () => UiArt.Card(Palette.PanelShade),
-        () => UiArt.RoundedRect(16), () => UiArt.RoundedRect(24),
-        () => UiArt.Button(Palette.Primary), () => UiArt.Button(Palette.Secondary), () => UiArt.Button(Palette.Accent),
-        () => UiArt.Button(Palette.Danger), () => UiArt.Button(Palette.BackgroundLight), () => UiArt.Button(Palette.Locked),
-        () => UiArt.CircleButton(Palette.Primary), () => UiArt.CircleButton(Palette.Secondary), () => UiArt.CircleButton(Palette.Accent),
-        () => UiArt.CircleButton(Palette.Danger), () => UiArt.CircleButton(Palette.BackgroundLight), () => UiArt.CircleButton(Palette.Ink),
-        () => UiArt.IconPlay, () => UiArt.IconInfo, () => UiArt.IconHome, () => UiArt.IconReplay, () => UiArt.IconNext,
-        () => UiArt.IconLevels, () => UiArt.IconBack, () => UiArt.IconClose, () => UiArt.IconRewardedVideo,
-        () => UiArt.IconSoundOn, () => UiArt.IconSoundOff, () => UiArt.IconHapticOn, () => UiArt.IconHapticOff,
-        () => UiArt.IconCheck, () => UiArt.IconStar,
-        // Ads and consent windows
-        () => AdArt.GameIcon(AdTexts.BannerGames[0].title), () => AdArt.GameIcon(""),
-        () => AdArt.Switch(true), () => AdArt.Switch(false),
-    };
-
     // Painting allocates about 20 MB in all; a collection after every few MB keeps the heap near one piece.
     private const long CollectEveryBytes = 4 << 20;
 
@@ -63,20 +32,20 @@ public sealed class SplashArtWarmUp : Behaviour
     /// <summary>How many pieces are painted so far.</summary>
     public int Painted => next;
 
-    public bool IsDone => next >= Pieces.Length;
+    public bool IsDone => next >= ArtCatalogue.Pieces.Length;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startAt = Time.time + StartAfter;
         allocatedAtCollect = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsDone || Time.time < startAt) return;
         watch.Restart();
         // Each piece goes to the GPU at once: its CPU copy is dropped and the next piece reuses the memory.
-        do Pieces[next++]().texture.Upload();
+        do ArtCatalogue.Pieces[next++]().texture.Upload();
         while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
         if (!IsDone)
         {

@@ -20,13 +20,13 @@ public sealed class SplashEmblem : Behaviour
     /// <summary>True once the mark is painted and on its way in.</summary>
     public bool IsShown => image != null && image.enabled;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         image = GetComponent<Image>();
         image.enabled = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!image.enabled)
         {

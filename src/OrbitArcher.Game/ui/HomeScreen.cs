@@ -6,7 +6,7 @@ namespace OrbitArcher.Game.ui;
 /// <summary>The first screen: play leads to the level selection, info opens the info screen.</summary>
 public sealed class HomeScreen : Behaviour
 {
-    protected internal override void OnEnable() => SDKManager.Instance.LobbyShownGA();
+    protected override void OnEnable() => SDKManager.Instance.LobbyShownGA();
 
     public void OnPlayButtonPressed()
     {

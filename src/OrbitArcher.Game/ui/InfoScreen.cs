@@ -13,12 +13,12 @@ public sealed class InfoScreen : Behaviour
     /// <summary>Shrinks the card to the rows it shows (set with the scene; optional).</summary>
     public kit.CardFit cardFit;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (txtVersion != null) txtVersion.text = "Version : " + Application.version;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (btnManageGDPRConsent != null) btnManageGDPRConsent.gameObject.SetActive(Prefs.GetInt("isGDPRApplicable", 0) == 1);
         if (cardFit != null) cardFit.Fit();

@@ -16,7 +16,7 @@ public sealed class LevelFail : Behaviour
 
     private CanvasGroup SkipGroup => btnSkip != null ? btnSkip.gameObject.GetComponent<CanvasGroup>() : null;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!AppLovinAdManager.Instance.IsRewardedAvailable()) return;
         var group = SkipGroup;
@@ -24,7 +24,7 @@ public sealed class LevelFail : Behaviour
         if (btnSkip != null) btnSkip.interactable = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var group = SkipGroup;
         if (group != null) group.alpha = 0f;

@@ -72,7 +72,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The level the container's first child shows.</summary>
     public int FirstLevelInWindow => windowFirstRow * Columns + 1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (hasInitialised) RefreshLevelSelection();
         else Invoke(nameof(PrepareLevelScreen), 0.2f);
@@ -210,7 +210,7 @@ public sealed class LevelSelection : Behaviour
     }
 
     /// <summary>While the player scrolls a big grid, keeps the window of buttons around the view.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!recycling || levelScrollContent == null) return;
         int viewTopRow = (int)MathF.Floor((levelScrollContent.anchoredPosition.Y - GridTop) / RowHeight);

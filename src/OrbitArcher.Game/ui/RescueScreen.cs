@@ -26,7 +26,7 @@ public sealed class RescueScreen : Behaviour
 
     private CanvasGroup RestartGroup => btnRestart != null ? btnRestart.gameObject.GetComponent<CanvasGroup>() : null;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (imgRescueVideo != null && !imgRescueVideo.gameObject.activeSelf) imgRescueVideo.gameObject.SetActive(true);
     }

@@ -50,12 +50,12 @@ public sealed class UIController : Singleton<UIController>
         Application.targetFrameRate = 60;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (homeScreen != null) UIExtentions.Activate(homeScreen.gameObject, false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Order matters: the gate is asked (and consumed) before the stack is looked at.
         if (!Input.GetKeyDown(KeyCode.Escape)) return;

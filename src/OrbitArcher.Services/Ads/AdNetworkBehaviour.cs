@@ -83,5 +83,5 @@ public sealed class AdNetworkBehaviour
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"start {StartDelaySeconds}s, consent {ConsentState}, latency {LoadLatencySeconds}s+{LoadLatencyJitterSeconds}s, fill {FillRate}, " +
-        $"load failure {LoadFailureCode}, display failures {DisplayFailureRate} ({DisplayFailureCode}), {RewardOrder}, seed {(Seed?.ToString() ?? "random")}");
+        $"load failure {LoadFailureCode}, display failures {DisplayFailureRate} ({DisplayFailureCode}), {RewardOrder}, seed {(Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}");
 }

@@ -7,7 +7,7 @@ namespace OrbitArcher.Services.Ads;
 public interface IAdPresentation
 {
     /// <summary>The full-screen ad on screen, or null.</summary>
-    FullscreenAd CurrentFullscreenAd { get; }
+    FullscreenAd? CurrentFullscreenAd { get; }
 
     /// <summary>The banner for an ad unit; a default value (Exists false) when none was created.</summary>
     BannerState GetBannerState(string adUnitId);

@@ -20,13 +20,13 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
         public double due;
         public long seq;
         public Op op;
-        public Unit unit;
+        public Unit? unit; // none for the start-up
         public int generation;
     }
 
     private sealed class Unit
     {
-        public AdUnitStatus status;
+        public required AdUnitStatus status;
         public int generation;
         // Banner only
         public BannerPosition position;
@@ -45,10 +45,10 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
     private double now;
     private bool starting;
     private string sdkKey = "";
-    private FullscreenAd current;
+    private FullscreenAd? current;
     private double currentStart;
 
-    public LocalAdNetwork(AdNetworkBehaviour behaviour = null)
+    public LocalAdNetwork(AdNetworkBehaviour? behaviour = null)
     {
         this.behaviour = behaviour ?? new AdNetworkBehaviour();
         rng = new Random(this.behaviour.Seed ?? Environment.TickCount);
@@ -61,7 +61,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
 
     public bool IsInitialized { get; private set; }
 
-    public event Action<SdkConfiguration> SdkInitialized;
+    public event Action<SdkConfiguration>? SdkInitialized;
 
     public void SetSdkKey(string key)
     {
@@ -87,10 +87,10 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
 
     // ---- Banners ----
 
-    public event Action<string> BannerLoaded;
-    public event Action<string, AdError> BannerLoadFailed;
-    public event Action<string> BannerClicked;
-    public event Action<string, AdImpression> BannerRevenuePaid;
+    public event Action<string>? BannerLoaded;
+    public event Action<string, AdError>? BannerLoadFailed;
+    public event Action<string>? BannerClicked;
+    public event Action<string, AdImpression>? BannerRevenuePaid;
 
     /// <summary>Creates (or re-creates) the banner and starts loading it; the strip keeps its shown or hidden state.</summary>
     public void CreateBanner(string adUnitId, BannerPosition position)
@@ -109,7 +109,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
     }
 
     /// <summary>An extra parameter set on a banner, or null.</summary>
-    public string GetBannerExtraParameter(string adUnitId, string key) =>
+    public string? GetBannerExtraParameter(string adUnitId, string key) =>
         key != null && units.TryGetValue(adUnitId ?? "", out var unit) && unit.extras.TryGetValue(key, out var v) ? v : null;
 
     public void SetBannerBackgroundColor(string adUnitId, float r, float g, float b, float a)
@@ -132,13 +132,13 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
 
     // ---- Interstitials ----
 
-    public event Action<string> InterstitialLoaded;
-    public event Action<string, AdError> InterstitialLoadFailed;
-    public event Action<string> InterstitialDisplayed;
-    public event Action<string, AdError> InterstitialDisplayFailed;
-    public event Action<string> InterstitialClicked;
-    public event Action<string> InterstitialHidden;
-    public event Action<string, AdImpression> InterstitialRevenuePaid;
+    public event Action<string>? InterstitialLoaded;
+    public event Action<string, AdError>? InterstitialLoadFailed;
+    public event Action<string>? InterstitialDisplayed;
+    public event Action<string, AdError>? InterstitialDisplayFailed;
+    public event Action<string>? InterstitialClicked;
+    public event Action<string>? InterstitialHidden;
+    public event Action<string, AdImpression>? InterstitialRevenuePaid;
 
     public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormat.Interstitial);
     public bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId, AdFormat.Interstitial);
@@ -146,14 +146,14 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
 
     // ---- Rewarded ads ----
 
-    public event Action<string> RewardedAdLoaded;
-    public event Action<string, AdError> RewardedAdLoadFailed;
-    public event Action<string> RewardedAdDisplayed;
-    public event Action<string, AdError> RewardedAdDisplayFailed;
-    public event Action<string> RewardedAdClicked;
-    public event Action<string> RewardedAdHidden;
-    public event Action<string, AdReward> RewardedAdReceivedReward;
-    public event Action<string, AdImpression> RewardedAdRevenuePaid;
+    public event Action<string>? RewardedAdLoaded;
+    public event Action<string, AdError>? RewardedAdLoadFailed;
+    public event Action<string>? RewardedAdDisplayed;
+    public event Action<string, AdError>? RewardedAdDisplayFailed;
+    public event Action<string>? RewardedAdClicked;
+    public event Action<string>? RewardedAdHidden;
+    public event Action<string, AdReward>? RewardedAdReceivedReward;
+    public event Action<string, AdImpression>? RewardedAdRevenuePaid;
 
     public void LoadRewardedAd(string adUnitId) => Load(adUnitId, AdFormat.Rewarded);
     public bool IsRewardedAdReady(string adUnitId) => IsReady(adUnitId, AdFormat.Rewarded);
@@ -161,7 +161,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
 
     // ---- IAdPresentation ----
 
-    public FullscreenAd CurrentFullscreenAd => current;
+    public FullscreenAd? CurrentFullscreenAd => current;
 
     public MediationDebuggerModel MediationDebugger => debugger;
 
@@ -250,7 +250,12 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
                 debugger.SdkInitialized = true;
                 debugger.ConsentState = behaviour.ConsentState;
                 SdkInitialized?.Invoke(new SdkConfiguration(behaviour.ConsentState));
-                break;
+                return;
+        }
+        // Every other operation is about one ad unit.
+        if (p.unit == null) return;
+        switch (p.op)
+        {
             case Op.LoadDone:
                 if (p.generation == p.unit.generation) FinishLoad(p.unit);
                 break;
@@ -394,7 +399,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
         return true;
     }
 
-    private Unit GetOrAddUnit(string adUnitId, AdFormat format)
+    private Unit? GetOrAddUnit(string adUnitId, AdFormat format)
     {
         if (units.TryGetValue(adUnitId, out var unit))
         {
@@ -408,7 +413,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
         return unit;
     }
 
-    private void Schedule(double delay, Op op, Unit unit) =>
+    private void Schedule(double delay, Op op, Unit? unit) =>
         pending.Add(new Pending { due = now + Math.Max(0, delay), seq = nextSeq++, op = op, unit = unit, generation = unit?.generation ?? 0 });
 
     private static AdReward NewReward() => new("Reward", 1);

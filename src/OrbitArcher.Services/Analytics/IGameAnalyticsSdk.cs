@@ -14,8 +14,8 @@ public interface IGameAnalyticsSdk
     void SubscribeAdImpressions();
 
     /// <summary>A progression event: up to three progression names (e.g. "Level", "0007") and an optional score.</summary>
-    void AddProgressionEvent(GAProgressionStatus status, string progression01, string progression02 = null,
-        string progression03 = null, int? score = null);
+    void AddProgressionEvent(GAProgressionStatus status, string progression01, string? progression02 = null,
+        string? progression03 = null, int? score = null);
 
     /// <summary>A design event: an identifier of up to five ':'-separated parts and an optional value.</summary>
     void AddDesignEvent(string eventId, float? value = null);

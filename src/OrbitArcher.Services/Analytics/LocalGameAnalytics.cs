@@ -12,14 +12,14 @@ namespace OrbitArcher.Services.Analytics;
 public sealed class LocalGameAnalytics : IGameAnalyticsSdk
 {
     private readonly LocalEventStore store;
-    private readonly IAdMediationSdk adNetwork;
+    private readonly IAdMediationSdk? adNetwork;
     private readonly string[][] allowed = new string[3][];
     private readonly string[] dimensions = new string[3];
     private static readonly string[] DimensionKeys = { "custom_01", "custom_02", "custom_03" };
     private bool impressionsSubscribed;
 
     /// <param name="adNetwork">The ad network whose impressions <see cref="SubscribeAdImpressions"/> listens to; may be null.</param>
-    public LocalGameAnalytics(LocalEventStore store, IAdMediationSdk adNetwork = null)
+    public LocalGameAnalytics(LocalEventStore store, IAdMediationSdk? adNetwork = null)
     {
         this.store = store;
         this.adNetwork = adNetwork;
@@ -45,8 +45,8 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
         adNetwork.RewardedAdRevenuePaid += OnImpression;
     }
 
-    public void AddProgressionEvent(GAProgressionStatus status, string progression01, string progression02 = null,
-        string progression03 = null, int? score = null)
+    public void AddProgressionEvent(GAProgressionStatus status, string progression01, string? progression02 = null,
+        string? progression03 = null, int? score = null)
     {
         if (string.IsNullOrEmpty(progression01) || status == GAProgressionStatus.Undefined)
         {
@@ -127,7 +127,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
         });
     }
 
-    private void Record(string kind, string name, List<KeyValuePair<string, object>> parameters)
+    private void Record(string kind, string name, List<KeyValuePair<string, object>>? parameters)
     {
         if (!IsInitialized) return;
         parameters ??= new List<KeyValuePair<string, object>>();

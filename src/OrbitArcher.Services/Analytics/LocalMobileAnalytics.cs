@@ -30,15 +30,15 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
     private readonly ServiceSettings settings;
     private readonly List<Work> work = new();
     private readonly Dictionary<string, string> defaults = new();
-    private Dictionary<string, string> fetched;
+    private Dictionary<string, string>? fetched;
     private Dictionary<string, string> activated = new();
     private double now;
     private double? lastSuccessfulFetch;
-    private ServiceTask<LastFetchStatus> fetchInFlight;
+    private ServiceTask<LastFetchStatus>? fetchInFlight;
     private bool? available;
-    private Action<string> tokenHandlers;
+    private Action<string>? tokenHandlers;
     private readonly List<Action<string>> tokenWaiting = new();
-    private string token;
+    private string? token;
 
     public LocalMobileAnalytics(LocalEventStore store, ServiceSettings settings)
     {
@@ -212,7 +212,8 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
         var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? full);
             File.WriteAllText(path, fresh);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -240,7 +241,7 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
     }
 
     /// <summary>The server's values, or null when the file is absent, unreadable or not a JSON object.</summary>
-    private Dictionary<string, string> ReadServerFile()
+    private Dictionary<string, string>? ReadServerFile()
     {
         var path = settings.RemoteConfigFile;
         if (string.IsNullOrEmpty(path)) return null;
@@ -250,7 +251,7 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
             var values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText();
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             return values;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)

@@ -5,11 +5,11 @@ public readonly struct MobileAnalyticsParameter
 {
     public string Name { get; }
     public long LongValue { get; }
-    public string StringValue { get; }
+    public string? StringValue { get; }
     public bool IsString => StringValue != null;
 
     public MobileAnalyticsParameter(string name, long value) { Name = name; LongValue = value; StringValue = null; }
     public MobileAnalyticsParameter(string name, string value) { Name = name; LongValue = 0; StringValue = value ?? ""; }
 
-    public object Value => IsString ? StringValue : LongValue;
+    public object Value => StringValue ?? (object)LongValue;
 }

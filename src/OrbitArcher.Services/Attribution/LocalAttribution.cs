@@ -10,7 +10,7 @@ namespace OrbitArcher.Services.Attribution;
 public sealed class LocalAttribution : IAttributionSdk
 {
     private readonly LocalEventStore store;
-    private string pushToken;
+    private string? pushToken;
     private bool pushTokenRecorded;
 
     public LocalAttribution(LocalEventStore store) { this.store = store; }

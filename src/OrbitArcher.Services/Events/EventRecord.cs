@@ -20,7 +20,7 @@ public sealed class EventRecord
     }
 
     /// <summary>A parameter as text (numbers in invariant form), or null when absent or unreadable.</summary>
-    public string Parameter(string name)
+    public string? Parameter(string name)
     {
         try
         {

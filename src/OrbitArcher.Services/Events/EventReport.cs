@@ -17,7 +17,7 @@ public static class EventReport
     public static string Build(IReadOnlyList<EventRecord> rows, string source = LocalEventStore.FileName)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"Event report for {source}: {rows.Count} events");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Event report for {source}: {rows.Count} events");
         var byService = rows.GroupBy(r => r.Service).OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => $"{g.Key} {g.Count()}");
         sb.AppendLine("By service: " + (rows.Count == 0 ? "none" : string.Join(", ", byService)));

@@ -21,12 +21,12 @@ public sealed class LocalEventStore : IDisposable
     private const string Columns = "time, service, kind, name, parameters";
     private readonly string directory;
     private readonly Func<DateTime> utcClock;
-    private SqliteConnection connection;
-    private SqliteCommand insert;
+    private SqliteConnection? connection;
+    private SqliteCommand? insert;
     private bool unusable;
     private bool dropLogged;
 
-    public LocalEventStore(string dataDirectory, Func<DateTime> utcClock = null)
+    public LocalEventStore(string dataDirectory, Func<DateTime>? utcClock = null)
     {
         directory = string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory;
         FilePath = Path.Combine(directory, FileName);
@@ -39,7 +39,7 @@ public sealed class LocalEventStore : IDisposable
     public int DroppedCount { get; private set; }
 
     /// <summary>Adds one event; false (after one log line for the first) when it had to be dropped.</summary>
-    public bool Record(string service, string kind, string name, IEnumerable<KeyValuePair<string, object>> parameters = null)
+    public bool Record(string service, string kind, string name, IEnumerable<KeyValuePair<string, object>>? parameters = null)
     {
         if (!EnsureOpen()) return Drop("the store could not be opened");
         try
@@ -62,7 +62,7 @@ public sealed class LocalEventStore : IDisposable
     public IReadOnlyList<EventRecord> ReadAll() => EnsureOpen() ? Query(connection) : Array.Empty<EventRecord>();
 
     /// <summary>Rows of one service (and kind), or of all when null.</summary>
-    public int Count(string service = null, string kind = null)
+    public int Count(string? service = null, string? kind = null)
     {
         int n = 0;
         foreach (var r in ReadAll())
@@ -108,9 +108,10 @@ public sealed class LocalEventStore : IDisposable
         connection = null;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(connection), nameof(insert))]
     private bool EnsureOpen()
     {
-        if (connection != null) return true;
+        if (connection != null && insert != null) return true;
         if (unusable) return false;
         try
         {
@@ -147,7 +148,8 @@ public sealed class LocalEventStore : IDisposable
         return false;
     }
 
-    private bool TryOpen(out string reason)
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(connection), nameof(insert))]
+    private bool TryOpen(out string? reason)
     {
         reason = File.Exists(FilePath) ? Inspect(FilePath) : null;
         if (reason != null) return false;
@@ -187,7 +189,7 @@ public sealed class LocalEventStore : IDisposable
     /// through a read-only connection, so nothing (not even a log checkpoint) is written into a file that
     /// may be damaged or belong to another program.
     /// </summary>
-    private static string Inspect(string path)
+    private static string? Inspect(string path)
     {
         try
         {
@@ -280,9 +282,9 @@ public sealed class LocalEventStore : IDisposable
     // One writer for every row (the store is used from the main thread only), so a row's parameters
     // cost the finished text and nothing else.
     private readonly ArrayBufferWriter<byte> jsonBuffer = new(256);
-    private Utf8JsonWriter json;
+    private Utf8JsonWriter? json;
 
-    private string ToJson(IEnumerable<KeyValuePair<string, object>> parameters)
+    private string ToJson(IEnumerable<KeyValuePair<string, object>>? parameters)
     {
         if (parameters == null) return "{}";
         jsonBuffer.ResetWrittenCount();

@@ -11,7 +11,6 @@ public sealed class LocalSocialSdk : ISocialSdk
     private readonly LocalEventStore store;
     private bool initialising;
     private readonly List<Action> waitingForInit = new();
-    private Action<bool> onAppVisibilityChanged;
 
     public LocalSocialSdk(LocalEventStore store) { this.store = store; }
 
@@ -19,7 +18,7 @@ public sealed class LocalSocialSdk : ISocialSdk
 
     public void Init(Action onInitComplete, Action<bool> onAppVisibilityChanged)
     {
-        this.onAppVisibilityChanged = onAppVisibilityChanged ?? this.onAppVisibilityChanged;
+        // The local service never covers the game with a window of its own, so it never calls the visibility handler.
         if (onInitComplete != null) waitingForInit.Add(onInitComplete);
         if (!IsInitialized) initialising = true;
     }
@@ -29,9 +28,6 @@ public sealed class LocalSocialSdk : ISocialSdk
         if (!IsInitialized) return;
         store?.Record(EventNames.Social, EventNames.KindLifecycle, "activate_app");
     }
-
-    /// <summary>The host tells the service that the app was hidden (false) or shown again (true).</summary>
-    public void SetAppShown(bool shown) => onAppVisibilityChanged?.Invoke(shown);
 
     public void Tick(double nowSeconds)
     {

@@ -8,12 +8,10 @@ public sealed class AudioMixerTests : IDisposable
     public AudioMixerTests()
     {
         Runtime.Reset();
-        AudioMixer.ResetForTests();
     }
 
     public void Dispose()
     {
-        AudioMixer.ResetForTests();
         Runtime.Reset();
     }
 

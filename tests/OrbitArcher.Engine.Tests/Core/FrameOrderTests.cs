@@ -9,18 +9,18 @@ public sealed class FrameOrderTests : EngineTest
     /// <summary>Writes each phase of the frame it takes part in to the journal.</summary>
     private sealed class PhaseRecorder : Behaviour
     {
-        protected internal override void OnTriggerEnter2D(Collider2D other) =>
+        protected override void OnTriggerEnter2D(Collider2D other) =>
             Journal.Add(Input.GetKeyDown(KeyCode.Space) ? "contacts (input already read)" : "contacts (no input yet)");
-        protected internal override void Start() => Journal.Add("start");
-        protected internal override void Update()
+        protected override void Start() => Journal.Add("start");
+        protected override void Update()
         {
             Journal.Add("update");
             GameObject.Destroy(gameObject);
             SceneManager.LoadScene("Next");
         }
         private void Delayed() => Journal.Add("delayed call");
-        protected internal override void OnDisable() => Journal.Add("disable");
-        protected internal override void OnDestroy() => Journal.Add("destroy");
+        protected override void OnDisable() => Journal.Add("disable");
+        protected override void OnDestroy() => Journal.Add("destroy");
 
         public IEnumerator NextFrame() { yield return null; Journal.Add("routine"); }
         public IEnumerator EndOfFrame() { yield return WaitForEndOfFrame.Instance; Journal.Add("end of frame"); }

@@ -19,16 +19,16 @@ internal class Probe : Behaviour
 
     private void Note(string call) => Journal.Add($"{name}.{call}");
 
-    protected internal override void Awake() { settingSeenInAwake = setting; positionSeenInAwake = transform.position; Note("Awake"); }
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update()
+    protected override void Awake() { settingSeenInAwake = setting; positionSeenInAwake = transform.position; Note("Awake"); }
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update()
     {
         if (logUpdates) Note("Update");
         onUpdate?.Invoke();
     }
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Note($"Trigger({other.name})");
-    protected internal override void OnCollisionEnter2D(Collision2D collision) => Note($"Contact({collision.gameObject.name})");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+    protected override void OnTriggerEnter2D(Collider2D other) => Note($"Trigger({other.name})");
+    protected override void OnCollisionEnter2D(Collision2D collision) => Note($"Contact({collision.gameObject.name})");
 }

@@ -175,4 +175,28 @@ public sealed class RoutineTests : EngineTest
         Assert.False(routine.IsRunning);
         Assert.Equal(2, doomed.ticks); // started, then the routine phase of the frame it was destroyed in
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Yielding_something_that_is_not_a_wait_resumes_next_frame_and_development_runs_log_an_error(bool development)
+    {
+        var runner = MakeRunner("Archer");
+        var resumed = new List<int>();
+        IEnumerator Body() { int f = Time.frameCount; yield return 0.5f; resumed.Add(Time.frameCount - f); yield return null; resumed.Add(Time.frameCount - f); }
+        Application.isDebugBuild = development;
+        try
+        {
+            using var log = new CapturedLog();
+            runner.StartCoroutine(Body());
+            Step(3);
+
+            Assert.Equal(new[] { 1, 2 }, resumed);
+            var errors = log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.line).ToList();
+            if (!development) Assert.Empty(errors);
+            else Assert.Contains("Runner on 'Archer'", Assert.Single(errors));
+            if (development) Assert.Contains("yielded Single", errors[0]);
+        }
+        finally { Application.isDebugBuild = false; }
+    }
 }

@@ -7,5 +7,5 @@ internal sealed class CollisionCatcher : Behaviour
 {
     public List<Collision2D> seen;
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision) => seen.Add(collision);
+    protected override void OnCollisionEnter2D(Collision2D collision) => seen.Add(collision);
 }

@@ -6,6 +6,7 @@ namespace OrbitArcher.Engine.Tests.Storage;
 public sealed class DataDirectoryTests
 {
     private const string Temp = "/tmp/";
+    private const string App = "OrbitArcher";
 
     /// <summary>
     /// platform, environment as "NAME=value;..." (empty value = set but empty), the ApplicationData folder,
@@ -40,16 +41,16 @@ public sealed class DataDirectoryTests
     [MemberData(nameof(Cases))]
     public void Resolves_the_players_directory(string platform, string env, string appData, string user, string expected)
     {
-        var dir = DataDirectory.Resolve(null, Env(env), Enum.Parse<Platform>(platform), _ => appData, () => Temp, () => user);
+        var dir = DataDirectory.Resolve(App, null, Env(env), Enum.Parse<Platform>(platform), _ => appData, () => Temp, () => user);
         Assert.Equal(expected, dir);
     }
 
     [Fact]
     public void An_override_wins_and_broken_lookups_fall_back_to_temp_without_throwing()
     {
-        Assert.Equal("/srv/qa-run", DataDirectory.Resolve("/srv/qa-run", Env("HOME=/home/ann"), Platform.Linux, _ => "", () => Temp, () => "ann"));
+        Assert.Equal("/srv/qa-run", DataDirectory.Resolve(App, "/srv/qa-run", Env("HOME=/home/ann"), Platform.Linux, _ => "", () => Temp, () => "ann"));
 
-        var dir = DataDirectory.Resolve(null, _ => throw new InvalidOperationException(), Platform.Windows,
+        var dir = DataDirectory.Resolve(App, null, _ => throw new InvalidOperationException(), Platform.Windows,
             _ => throw new PlatformNotSupportedException(), () => throw new IOException(), () => throw new InvalidOperationException());
         Assert.EndsWith("OrbitArcher-player", dir);
         Assert.True(Path.IsPathFullyQualified(dir));
@@ -58,7 +59,7 @@ public sealed class DataDirectoryTests
     [Fact]
     public void The_real_machine_gives_a_full_path()
     {
-        var dir = DataDirectory.Resolve(null);
+        var dir = DataDirectory.Resolve(App, null);
         Assert.True(Path.IsPathFullyQualified(dir));
         Assert.StartsWith("OrbitArcher", Path.GetFileName(dir));
     }

@@ -7,23 +7,23 @@ namespace OrbitArcher.Engine.Tests.Storage;
 [Collection(StoreGlobalsCollection.Name)]
 public sealed class DeferredPreferenceStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private int _opened;
+    private readonly TempDirectory dir = new();
+    private int opened;
 
-    private string StorePath => _dir.File(SqlitePreferenceStore.FileName);
+    private string StorePath => dir.File(SqlitePreferenceStore.FileName);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     private DeferredPreferenceStore Deferred() => new(() =>
     {
-        _opened++;
-        return SqlitePreferenceStore.Open(_dir.Path);
+        opened++;
+        return SqlitePreferenceStore.Open(dir.Path);
     });
 
     private long StoredInt(string key)
     {
         using var outsider = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        { DataSource = StorePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         outsider.Open();
         using var command = outsider.CreateCommand();
         command.CommandText = "SELECT value FROM prefs WHERE key = $key";
@@ -58,7 +58,7 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
         store.SetFloat("volume", 0.25f);
         Assert.Equal(("B", 0.25f, 12), (store.GetString("abGroup"), store.GetFloat("volume"), store.GetInt("currentLevel")));
         store.Open();
-        Assert.Equal(1, _opened);
+        Assert.Equal(1, opened);
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
             Assert.Equal("", store.GetString("abGroup"));
             var line = Assert.Single(log.Lines);
             Assert.Equal(LogLevel.Warning, line.Level);
-            Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+            Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
             store.SetInt("isGDPRVerified", 1);
         }
 
-        using var reopened = SqlitePreferenceStore.Open(_dir.Path);
+        using var reopened = SqlitePreferenceStore.Open(dir.Path);
         Assert.Equal(1, reopened.GetInt("isGDPRVerified"));
     }
 
@@ -86,7 +86,7 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
     {
         var unused = Deferred();
         unused.Dispose();
-        Assert.Equal(0, _opened);
+        Assert.Equal(0, opened);
         Assert.False(File.Exists(StorePath));
         Assert.Throws<ObjectDisposedException>(() => unused.GetInt("currentLevel"));
 

@@ -3,17 +3,17 @@ namespace OrbitArcher.Engine.Tests.Storage;
 /// <summary>Records every log line while alive and puts the previous sink back on dispose.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly Action<LogLevel, string> _previous;
+    private readonly Action<LogLevel, string> previous;
 
     public List<(LogLevel Level, string Line)> Lines { get; } = new();
 
     public LogCapture()
     {
-        _previous = Log.Sink;
+        previous = Log.Sink;
         Log.Sink = (level, line) => Lines.Add((level, line));
     }
 
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => Log.Sink = previous;
 }
 
 /// <summary>

@@ -8,13 +8,13 @@ namespace OrbitArcher.Engine.Tests.Storage;
 /// </summary>
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly List<IPreferenceStore> _opened = new();
+    private readonly TempDirectory dir = new();
+    private readonly List<IPreferenceStore> opened = new();
 
     public void Dispose()
     {
-        foreach (var store in _opened) store.Dispose();
-        _dir.Dispose();
+        foreach (var store in opened) store.Dispose();
+        dir.Dispose();
     }
 
     public static readonly string[] Stores = { "memory", "sqlite" };
@@ -47,9 +47,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private IPreferenceStore Open(string kind)
     {
-        IPreferenceStore store = kind == "memory" ? new MemoryPreferenceStore() : SqlitePreferenceStore.Open(_dir.Path);
+        IPreferenceStore store = kind == "memory" ? new MemoryPreferenceStore() : SqlitePreferenceStore.Open(dir.Path);
         if (kind == "sqlite") Assert.IsType<SqlitePreferenceStore>(store);
-        _opened.Add(store);
+        opened.Add(store);
         return store;
     }
 
@@ -58,7 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         if (kind == "memory") return store;
         store.Dispose();
-        _opened.Remove(store);
+        opened.Remove(store);
         return Open(kind);
     }
 

@@ -5,9 +5,9 @@ namespace OrbitArcher.Engine.Tests.Storage;
 [Collection(StoreGlobalsCollection.Name)]
 public sealed class PrefsTests : IDisposable
 {
-    private readonly IPreferenceStore _previous = Prefs.Store;
+    private readonly IPreferenceStore previous = Prefs.Store;
 
-    public void Dispose() => Prefs.Use(_previous);
+    public void Dispose() => Prefs.Use(previous);
 
     [Fact]
     public void The_facade_reads_and_writes_the_store_in_use()

@@ -8,15 +8,15 @@ namespace OrbitArcher.Engine.Tests.Storage;
 [Collection(StoreGlobalsCollection.Name)]
 public sealed class SqlitePreferenceStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private string StorePath => _dir.File(SqlitePreferenceStore.FileName);
+    private readonly TempDirectory dir = new();
+    private string StorePath => dir.File(SqlitePreferenceStore.FileName);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadOnly)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = path, Mode = mode, Pooling = false }.ToString());
+        { DataSource = path, Mode = mode, Pooling = false }.ToString());
         connection.Open();
         return connection;
     }
@@ -31,7 +31,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Each_write_is_on_disk_when_it_returns()
     {
-        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        using var store = SqlitePreferenceStore.Open(dir.Path);
         using var outsider = Connect(StorePath);
 
         store.SetInt("currentSessionCount", 4);
@@ -49,12 +49,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         const string loneSurrogate = "name\uD800";
         string before;
-        using (var store = SqlitePreferenceStore.Open(_dir.Path))
+        using (var store = SqlitePreferenceStore.Open(dir.Path))
         {
             store.SetString(loneSurrogate, loneSurrogate);
             before = store.GetString(loneSurrogate, "absent");
         }
-        using var reopened = SqlitePreferenceStore.Open(_dir.Path);
+        using var reopened = SqlitePreferenceStore.Open(dir.Path);
         Assert.Equal(before, reopened.GetString(loneSurrogate, "absent"));
         Assert.Equal("name\uFFFD", before);
     }
@@ -69,7 +69,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     /// </summary>
     private void MakeIndexDisagreeWithTable()
     {
-        using (var store = SqlitePreferenceStore.Open(_dir.Path))
+        using (var store = SqlitePreferenceStore.Open(dir.Path))
         {
             store.SetString("alpha", "1");
             store.SetString("mango", "2");
@@ -103,7 +103,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 File.WriteAllBytes(StorePath + "-wal", bytes[..500]);
                 break;
             case "truncated":
-                using (var store = SqlitePreferenceStore.Open(_dir.Path))
+                using (var store = SqlitePreferenceStore.Open(dir.Path))
                     for (var i = 0; i < 300; i++) store.SetString("key" + i, new string('x', 200) + i);
                 var whole = File.ReadAllBytes(StorePath);
                 Assert.True(whole.Length > 8 * 4096, "the fixture store should span many pages");
@@ -137,11 +137,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         IPreferenceStore store;
         using (var log = new LogCapture())
         {
-            store = SqlitePreferenceStore.Open(_dir.Path);
+            store = SqlitePreferenceStore.Open(dir.Path);
             var line = Assert.Single(log.Lines);
             Assert.Equal(LogLevel.Warning, line.Level);
 
-            var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+            var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
             Assert.Matches(new Regex(@"prefs\.db\.corrupt-\d{14}$"), aside);
             Assert.Contains(aside, line.Line);
             Assert.Contains(StorePath, line.Line);
@@ -156,7 +156,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("isGDPRVerified", 1);
         }
         using (var log = new LogCapture())
-        using (var reopened = SqlitePreferenceStore.Open(_dir.Path))
+        using (var reopened = SqlitePreferenceStore.Open(dir.Path))
         {
             Assert.Equal(1, reopened.GetInt("isGDPRVerified"));
             Assert.Empty(log.Lines);
@@ -169,7 +169,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         MakeIndexDisagreeWithTable();
         // What the damage does to a store that uses such a file anyway (on a copy): a save adds a second
         // row for the key and a delete leaves it in place.
-        var copy = _dir.File("copy.db");
+        var copy = dir.File("copy.db");
         File.Copy(StorePath, copy);
         using (var raw = Connect(copy, SqliteOpenMode.ReadWrite))
         {
@@ -181,11 +181,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
 
         using var log = new LogCapture();
-        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        using var store = SqlitePreferenceStore.Open(dir.Path);
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("integrity check failed", line.Line);
-        Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
         Assert.False(store.HasKey("mango"));
 
         store.SetString("mango", "2");
@@ -201,35 +201,35 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void A_second_broken_file_in_the_same_second_does_not_overwrite_the_first()
     {
         File.WriteAllText(StorePath, "first");
-        using (new LogCapture()) SqlitePreferenceStore.Open(_dir.Path).Dispose();
+        using (new LogCapture()) SqlitePreferenceStore.Open(dir.Path).Dispose();
         File.WriteAllText(StorePath, "second");
-        using (new LogCapture()) SqlitePreferenceStore.Open(_dir.Path).Dispose();
+        using (new LogCapture()) SqlitePreferenceStore.Open(dir.Path).Dispose();
 
-        var contents = Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*").Select(File.ReadAllText).OrderBy(s => s);
+        var contents = Directory.GetFiles(dir.Path, "prefs.db.corrupt-*").Select(File.ReadAllText).OrderBy(s => s);
         Assert.Equal(new[] { "first", "second" }, contents);
     }
 
     [Fact]
     public void A_store_held_by_another_copy_of_the_game_is_left_untouched()
     {
-        using (var store = SqlitePreferenceStore.Open(_dir.Path)) store.SetInt("UniquePlayerSeed", 1234);
+        using (var store = SqlitePreferenceStore.Open(dir.Path)) store.SetInt("UniquePlayerSeed", 1234);
 
         // An exclusive lock held by another process looks exactly like this to the opener.
         using var holder = Connect(StorePath, SqliteOpenMode.ReadWrite);
         Query(holder, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; COMMIT;");
 
         using (var log = new LogCapture())
-        using (var store = SqlitePreferenceStore.Open(_dir.Path, busyTimeoutSeconds: 1))
+        using (var store = SqlitePreferenceStore.Open(dir.Path, busyTimeoutSeconds: 1))
         {
             Assert.IsType<MemoryPreferenceStore>(store);
             var line = Assert.Single(log.Lines);
             Assert.Equal(LogLevel.Error, line.Level);
             Assert.Contains(StorePath, line.Line);
         }
-        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
         holder.Close();
 
-        using var again = SqlitePreferenceStore.Open(_dir.Path);
+        using var again = SqlitePreferenceStore.Open(dir.Path);
         Assert.Equal(1234, again.GetInt("UniquePlayerSeed"));
     }
 
@@ -237,7 +237,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void A_place_where_no_store_can_be_made_gives_a_working_memory_store_and_one_error()
     {
         // A directory below a plain file cannot be created, even by root.
-        var blocker = _dir.File("not-a-directory");
+        var blocker = dir.File("not-a-directory");
         File.WriteAllText(blocker, "");
 
         using var log = new LogCapture();
@@ -264,7 +264,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
 
         using var log = new LogCapture();
-        using var store = SqlitePreferenceStore.Open(_dir.Path);
+        using var store = SqlitePreferenceStore.Open(dir.Path);
         Assert.IsType<SqlitePreferenceStore>(store);
         Assert.False(store.HasKey("stale0"));
         Assert.Empty(log.Lines);
@@ -275,7 +275,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void A_disposed_store_refuses_use()
     {
-        var store = SqlitePreferenceStore.Open(_dir.Path);
+        var store = SqlitePreferenceStore.Open(dir.Path);
         store.Dispose();
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));

@@ -13,12 +13,12 @@ namespace OrbitArcher.Engine.Tests.Storage;
 [Collection(StoreGlobalsCollection.Name)]
 public sealed class StoreDurabilityTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly ITestOutputHelper _output;
+    private readonly TempDirectory dir = new();
+    private readonly ITestOutputHelper output;
 
-    public StoreDurabilityTests(ITestOutputHelper output) => _output = output;
+    public StoreDurabilityTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Killing_the_writer_at_any_moment_loses_no_returned_write()
@@ -34,7 +34,7 @@ public sealed class StoreDurabilityTests : IDisposable
         for (var round = 0; round < rounds; round++)
         {
             var start = round * 100_000;
-            var child = new CrashChild(_dir.Path, start);
+            var child = new CrashChild(dir.Path, start);
             // Most rounds kill mid-write; every fourth may kill during start-up or while opening the store.
             if (round % 4 == 3) Thread.Sleep(random.Next(0, 300));
             else
@@ -58,10 +58,10 @@ public sealed class StoreDurabilityTests : IDisposable
             if (writes > 0) roundsWithWrites++;
 
             using var log = new LogCapture();
-            using var store = SqlitePreferenceStore.Open(_dir.Path);
+            using var store = SqlitePreferenceStore.Open(dir.Path);
             Assert.True(store is SqlitePreferenceStore, $"store fell back to memory: {context}");
             Assert.True(log.Lines.Count == 0, $"opening logged {string.Join(" | ", log.Lines)}: {context}");
-            Assert.Empty(Directory.GetFiles(_dir.Path, "*corrupt*"));
+            Assert.Empty(Directory.GetFiles(dir.Path, "*corrupt*"));
             foreach (var (i, present) in expected)
             {
                 var key = StoreCrashChild.KeyFor(i);
@@ -80,7 +80,7 @@ public sealed class StoreDurabilityTests : IDisposable
             }
         }
 
-        _output.WriteLine($"seed {seed}: {totalWrites} returned writes over {roundsWithWrites}/{rounds} rounds, {expected.Count} keys checked");
+        output.WriteLine($"seed {seed}: {totalWrites} returned writes over {roundsWithWrites}/{rounds} rounds, {expected.Count} keys checked");
         // Proves the kills landed while writes were going on, not only before or after them.
         Assert.True(roundsWithWrites >= rounds / 2, $"only {roundsWithWrites} rounds wrote anything (seed {seed})");
         Assert.True(totalWrites > 100, $"only {totalWrites} writes in all (seed {seed})");
@@ -89,13 +89,13 @@ public sealed class StoreDurabilityTests : IDisposable
     /// <summary>The writer process: this test assembly run through its own entry point.</summary>
     private sealed class CrashChild
     {
-        private readonly Process _process;
-        private readonly Task<List<string>> _stdout;
-        private readonly Task<string> _stderr;
+        private readonly Process process;
+        private readonly Task<List<string>> stdout;
+        private readonly Task<string> stderr;
 
         /// <summary>Set when the child has reported its first returned write.</summary>
         public ManualResetEventSlim Writing { get; } = new();
-        public string Errors => _stderr.IsCompleted ? _stderr.Result : "";
+        public string Errors => stderr.IsCompleted ? stderr.Result : "";
 
         public CrashChild(string directory, int start)
         {
@@ -110,21 +110,21 @@ public sealed class StoreDurabilityTests : IDisposable
             info.ArgumentList.Add(StoreCrashChild.Verb);
             info.ArgumentList.Add(directory);
             info.ArgumentList.Add(start.ToString());
-            _process = Process.Start(info);
-            var stream = _process.StandardOutput.BaseStream;
-            _stdout = Task.Run(() => ReadLines(stream));
-            _stderr = _process.StandardError.ReadToEndAsync();
+            process = Process.Start(info);
+            var stream = process.StandardOutput.BaseStream;
+            stdout = Task.Run(() => ReadLines(stream));
+            stderr = process.StandardError.ReadToEndAsync();
         }
 
         /// <summary>Kills the process (SIGKILL) and returns every complete line it had written.</summary>
         public List<string> Kill()
         {
-            Assert.False(_process.HasExited, $"child ended on its own with code {(_process.HasExited ? _process.ExitCode : 0)}");
-            _process.Kill();
-            _process.WaitForExit();
-            var lines = _stdout.Result;
-            _stderr.Wait();
-            _process.Dispose();
+            Assert.False(process.HasExited, $"child ended on its own with code {(process.HasExited ? process.ExitCode : 0)}");
+            process.Kill();
+            process.WaitForExit();
+            var lines = stdout.Result;
+            stderr.Wait();
+            process.Dispose();
             return lines;
         }
 

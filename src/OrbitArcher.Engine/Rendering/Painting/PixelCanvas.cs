@@ -15,8 +15,8 @@ public sealed class PixelCanvas
     private Vector2[] polygonScratch = new Vector2[16];
     // Soft shadows need two float masks as large as the shadow; the art paints dozens of canvases at
     // start-up, so the masks are shared by every canvas on a thread instead of each making its own.
-    [ThreadStatic] private static float[] maskScratch;
-    [ThreadStatic] private static float[] blurScratch;
+    [ThreadStatic] private static float[]? maskScratch;
+    [ThreadStatic] private static float[]? blurScratch;
 
     public int width { get; }
     public int height { get; }
@@ -177,7 +177,7 @@ public sealed class PixelCanvas
         int mw = x1 - x0 + 1, mh = y1 - y0 + 1;
         if (maskScratch == null || maskScratch.Length < mw * mh) { maskScratch = new float[mw * mh]; blurScratch = new float[mw * mh]; }
         var mask = maskScratch;
-        var blurred = blurScratch;
+        var blurred = blurScratch!; // made together with the mask
         for (var my = 0; my < mh; my++)
             for (var mx = 0; mx < mw; mx++)
                 mask[my * mw + mx] = Coverage(shape.Distance(x0 + mx + 0.5f, y0 + my + 0.5f));

@@ -35,12 +35,12 @@ public sealed class BannerView : Behaviour
     /// <summary>Whether the strip is on screen now.</summary>
     public bool IsShown => strip != null && strip.gameObject.activeSelf;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (button != null) button.onClick.AddListener(OnBannerPressed);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (strip == null) return;
         var state = presentation != null ? presentation.GetBannerState(BannerId) : default;

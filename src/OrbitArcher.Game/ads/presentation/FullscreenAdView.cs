@@ -41,13 +41,13 @@ public sealed class FullscreenAdView : Behaviour
     /// <summary>The ad on the card now, or null.</summary>
     public FullscreenAd ShownAd => shown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (closeButton != null) closeButton.onClick.AddListener(OnCloseButtonPressed);
         if (playButton != null) playButton.onClick.AddListener(OnPlayButtonPressed);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (card == null) return;
         var ad = presentation?.CurrentFullscreenAd;

@@ -24,12 +24,12 @@ public sealed class MediationDebuggerView : Behaviour
     private double nextRefresh;
     private readonly StringBuilder sb = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (closeButton != null) closeButton.onClick.AddListener(OnCloseButtonPressed);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (panel == null) return;
         var model = presentation?.MediationDebugger;

@@ -14,14 +14,14 @@ public sealed class ButtonAnimation : Behaviour
 
     private Animator animator;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         thisButton = gameObject.GetComponent<Button>();
         animator = gameObject.GetComponent<Animator>();
         if (animator == null) doAnimate = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (thisButton != null) thisButton.onClick.AddListener(OnClicked);
     }

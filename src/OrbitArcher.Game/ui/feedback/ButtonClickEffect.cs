@@ -10,7 +10,7 @@ public sealed class ButtonClickEffect : Behaviour
 
     public Button thisButton;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         thisButton = gameObject.GetComponent<Button>();
         if (thisButton != null) thisButton.onClick.AddListener(OnClicked);

@@ -63,12 +63,4 @@ public static class FeedbackButtons
         button.onClick.AddListener(tiktok.OnTikTokButtonPressed);
         return tiktok;
     }
-
-    /// <summary>A plain link: the button shows the address it opens.</summary>
-    public static URLButton AddURLButton(RectTransform parent, string address, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var button = UiKit.Button("URLButton", parent, anchor ?? UiKit.Center, position, size, Palette.PanelShade,
-            label: address, ink: Palette.Ink, fontSize: 40f);
-        return button.gameObject.AddComponent<URLButton>();
-    }
 }

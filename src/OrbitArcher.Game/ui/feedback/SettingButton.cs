@@ -25,15 +25,15 @@ public abstract class SettingButton : Behaviour
     protected abstract Sprite OnSprite { get; }
     protected abstract Sprite OffSprite { get; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         StatusChanged.Subscribe(onStatusChanged);
         Show(IsOn);
     }
 
-    protected internal override void OnDisable() => StatusChanged.Unsubscribe(onStatusChanged);
+    protected override void OnDisable() => StatusChanged.Unsubscribe(onStatusChanged);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (ClickSource != null) ClickSource.onClick.AddListener(Pressed);
     }

@@ -19,7 +19,7 @@ public sealed class ToggleButton : Behaviour
 
     private Action onClick;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (btnToggle == null || string.IsNullOrEmpty(prefName)) return;
         isToggleOn = Prefs.GetInt(prefName, 0) == 0;
@@ -29,7 +29,7 @@ public sealed class ToggleButton : Behaviour
     }
 
     // Clears every listener code put on the button, as the switch's owner expects a clean button when it returns.
-    protected internal override void OnDisable() => btnToggle?.onClick.RemoveAllListeners();
+    protected override void OnDisable() => btnToggle?.onClick.RemoveAllListeners();
 
     public void OnToggleButtonPressed()
     {

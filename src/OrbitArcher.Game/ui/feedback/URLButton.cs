@@ -14,16 +14,16 @@ public sealed class URLButton : Behaviour
 
     private Action onClick;
 
-    protected internal override void Awake() => thisButton = gameObject.GetComponent<Button>();
+    protected override void Awake() => thisButton = gameObject.GetComponent<Button>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (thisButton == null) return;
         onClick ??= OnURLButtonPressed;
         thisButton.onClick.AddListener(onClick);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (thisButton != null && onClick != null) thisButton.onClick.RemoveListener(onClick);
     }

@@ -20,7 +20,7 @@ public sealed class FocusRing : Behaviour
 
     private Button lastButton;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var focus = FocusNavigation.current;
         if (ring == null) return;

@@ -118,7 +118,6 @@ public static class UiArt
     public static Sprite IconLevels => Icon("levels", DrawLevels);
     public static Sprite IconBack => Icon("back", DrawBack);
     public static Sprite IconClose => Icon("close", DrawClose);
-    public static Sprite IconLock => Icon("lock", DrawLock);
     public static Sprite IconRewardedVideo => Icon("rewarded", DrawRewardedVideo);
     public static Sprite IconSoundOn => Icon("sound-on", c => DrawSound(c, on: true));
     public static Sprite IconSoundOff => Icon("sound-off", c => DrawSound(c, on: false));
@@ -447,10 +446,19 @@ public static class UiArt
         RoundPoly(c, 3, xy);
     }
 
-    private static Sprite DrawEmblem()
+    private static Sprite DrawEmblem() => Make(PaintEmblem(), "emblem", Vector4.Zero);
+
+    /// <summary>Side of the emblem's picture, in pixels.</summary>
+    public const int EmblemPixels = 640;
+
+    /// <summary>
+    /// Paints the emblem into a new transparent canvas <see cref="EmblemPixels"/> square; the game's icon is made from it too.
+    /// Safe on any thread: it shares nothing with other painting.
+    /// </summary>
+    public static PixelCanvas PaintEmblem()
     {
         // The play field's own target and arrows, so the splash and home screens promise what the game shows.
-        const int size = 640;
+        const int size = EmblemPixels;
         var c = new PixelCanvas(size, size);
         float cx = size * 0.5f, cy = size * 0.5f - 4, r = 160;
         // Arrows go in first: the wood covers their points, as it does on the play field.
@@ -465,7 +473,7 @@ public static class UiArt
         c.FillCircle(cx, cy, 60, Palette.Primary);
         c.FillCircle(cx, cy, 40, Palette.Panel);
         c.FillCircle(cx, cy, 22, Palette.Primary);
-        return Make(c, "emblem", Vector4.Zero);
+        return c;
     }
 
     // Where the emblem's arrows stand (degrees, y down): spread round the rim, none straight up or down.

@@ -174,11 +174,11 @@ public static class UiKit
     /// <summary>The label of a kit button, if it has one.</summary>
     public static Text LabelOf(Button button) => button.transform.Find(LabelName)?.gameObject.GetComponent<Text>();
 
+    /// <summary>The drawn face of a kit button (the focus ring reads its shape).</summary>
+    public static Image SkinOf(Button button) => button.transform.Find(SkinName)?.gameObject.GetComponent<Image>();
+
     /// <summary>The icon image of a kit button, if it has one.</summary>
     public static Image IconOf(Button button) => button.transform.Find(IconName)?.gameObject.GetComponent<Image>();
-
-    /// <summary>The drawn face of a kit button.</summary>
-    public static Image SkinOf(Button button) => button.transform.Find(SkinName)?.gameObject.GetComponent<Image>();
 
     private static Button FinishButton(GameObject go, Image skin)
     {

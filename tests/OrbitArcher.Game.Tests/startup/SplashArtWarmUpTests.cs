@@ -1,0 +1,80 @@
+using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.scenes;
+using OrbitArcher.Game.startup;
+using OrbitArcher.Game.Tests.profile;
+using OrbitArcher.Game.Tests.support;
+
+namespace OrbitArcher.Game.Tests.startup;
+
+public class SplashArtWarmUpTests
+{
+    [Fact]
+    public void Every_sprite_the_main_scene_shows_is_one_the_splash_painted_beforehand()
+    {
+        var warmed = new HashSet<Texture>();
+        foreach (var piece in ArtCatalogue.Pieces) warmed.Add(piece().texture);
+
+        using var game = new GameHarness();
+        var shown = new List<(string owner, Sprite sprite)>();
+        foreach (var image in GameObject.FindObjectsOfType<Image>(includeInactive: true)) shown.Add((image.gameObject.name, image.sprite));
+        foreach (var r in GameObject.FindObjectsOfType<SpriteRenderer>(includeInactive: true)) shown.Add((r.gameObject.name, r.sprite));
+        Assert.True(shown.Count > 50, $"only {shown.Count} drawn objects found in the main scene");
+
+        // Art missing from the list is painted in the frame that replaces the splash: the hitch comes back.
+        var notWarmed = shown.Where(s => s.sprite != null && !warmed.Contains(s.sprite.texture))
+                             .Select(s => $"{s.owner} ({s.sprite.texture.width}x{s.sprite.texture.height})").Distinct().ToList();
+        Assert.Empty(notWarmed);
+    }
+
+    [Fact]
+    public void Every_piece_goes_to_the_gpu_as_it_is_painted_so_no_cpu_copy_waits_for_main()
+    {
+        using var world = new ProfileWorld();
+        var uploaded = new HashSet<Texture>();
+        Texture.UploadHandler = t => uploaded.Add(t);
+        try
+        {
+            world.Build(() => new GameObject("WarmUp").AddComponent<SplashArtWarmUp>());
+            var warmUp = GameObject.FindObjectOfType<SplashArtWarmUp>();
+            world.Step(CustomSplash.SplashSeconds);
+            Assert.True(warmUp.IsDone);
+
+            var missed = ArtCatalogue.Pieces.Select(p => p().texture).Where(t => !uploaded.Contains(t))
+                                             .Select(t => t.name).Distinct().ToList();
+            Assert.Empty(missed);
+        }
+        finally
+        {
+            Texture.UploadHandler = null;
+        }
+    }
+
+    [Fact]
+    public void The_splash_paints_all_the_art_before_main_replaces_it()
+    {
+        using var world = new ProfileWorld();
+        int mainBuilds = 0;
+        SceneManager.Register(MainSceneBuilder.SceneName, () => mainBuilds++);
+        SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        try
+        {
+            SceneManager.LoadScene(SplashSceneBuilder.SceneName);
+            var warmUp = GameObject.FindObjectOfType<SplashArtWarmUp>();
+            Assert.NotNull(warmUp);
+
+            // Nothing is painted while the sounds are being made.
+            world.Step(SplashArtWarmUp.StartAfter - 0.05);
+            Assert.Equal(0, warmUp.Painted);
+
+            world.Step(CustomSplash.SplashSeconds - SplashArtWarmUp.StartAfter);
+            Assert.Equal(0, mainBuilds);
+            Assert.True(warmUp.IsDone, $"{warmUp.Painted} of {ArtCatalogue.Pieces.Length} pieces painted");
+        }
+        finally
+        {
+            SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+        }
+    }
+}

@@ -1,0 +1,1 @@
+return OrbitArcher.LevelLab.Tool.LabCommands.Run(args, Console.Out);
