@@ -80,7 +80,7 @@ public sealed class FocusOrderTests : IDisposable
     [InlineData("home", "PlayButton", "InfoButton SoundButton HapticButton PlayButton")]
     [InlineData("consent", "GiveConsentButton", "GiveConsentButton ManageDataButton")]
     [InlineData("quit prompt", "PositiveButton", "CloseButton PositiveButton NegativeButton")]
-    [InlineData("info", "CloseButton", "CloseButton RateButton InstaButton TikTokButton Version")]
+    [InlineData("info", "CloseButton", "CloseButton RateButton InstaButton TikTokButton")]
     [InlineData("level selection", "Level-1", "BackButton Level-1")]
     [InlineData("level selection at 7", "Level-7", "BackButton Level-1 Level-2 Level-3 Level-4 Level-5 Level-6 Level-7")]
     [InlineData("play", "(none)", "BackButton")]

@@ -47,6 +47,8 @@ public static class InfoScreenBuilder
         version.raycastTarget = true;
         var versionButton = version.gameObject.AddComponent<Button>();
         versionButton.targetGraphic = version;
+        // Only a development build's version line opens anything, so only there is it a control the focus can reach.
+        versionButton.enabled = Application.isDebugBuild;
 
         var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-20, -20), 130, Palette.Danger, UiArt.IconClose);
         ScreenParts.Bind(close, screen.OnCloseButtonPressed);
