@@ -45,12 +45,21 @@ public sealed class FocusOrderTests : IDisposable
     /// <summary>Opens a screen from the first start with menu keys only (a reward ad ready), leaving it as the player sees it.</summary>
     private void Open(string screen)
     {
-        game = screen == "consent"
+        game = screen is "consent" or "what we use" or "privacy settings"
             ? new GameHarness(adBehaviour: AdsSteps.Network(ConsentState.Applies, fill: 0))
             : new GameHarness(fakeAds: true, beforeLoad: h => { if (screen == "level selection at 7") h.Store.SetString(GameProgressManager.LevelsCrossedKey, EncryptionHandler.Encrypt("6")); });
         game.Step(1.5f);
         Press(NavigationCommand.Down); // the first key only shows the focus
         if (screen is "home" or "consent") return;
+        if (screen is "what we use" or "privacy settings")
+        {
+            Press(NavigationCommand.Next);   // from "Accept" to the quieter "Manage data"
+            Press(NavigationCommand.Submit);
+            if (screen == "what we use") return;
+            Press(NavigationCommand.Next);   // from "Allow both" to "Settings"
+            Press(NavigationCommand.Submit);
+            return;
+        }
         if (screen == "quit prompt") { game.PressBack(); game.Step(ScreenSteps.Settle); return; }
         if (screen == "info")
         {
@@ -79,6 +88,8 @@ public sealed class FocusOrderTests : IDisposable
     [Theory]
     [InlineData("home", "PlayButton", "InfoButton SoundButton HapticButton PlayButton")]
     [InlineData("consent", "GiveConsentButton", "GiveConsentButton ManageDataButton")]
+    [InlineData("what we use", "AcceptAllButton", "AcceptAllButton SettingsButton")]
+    [InlineData("privacy settings", "AcceptButton", "BackButton Toggle Toggle AcceptButton")]
     [InlineData("quit prompt", "PositiveButton", "CloseButton PositiveButton NegativeButton")]
     [InlineData("info", "CloseButton", "CloseButton RateButton InstaButton TikTokButton")]
     [InlineData("level selection", "Level-1", "BackButton Level-1")]
