@@ -155,4 +155,27 @@ public sealed class FocusOrderTests : IDisposable
         var view = ScreenRectOf(Controller.levelSelectionScreen.GetComponent<LevelSelection>().levelScroll.gameObject);
         Assert.InRange(focusedRect.center.Y, view.yMin, view.yMax);
     }
+
+    [Fact]
+    public void Keeping_the_focus_up_to_date_during_play_costs_no_allocation()
+    {
+        // The same stretch of play measured with the focus shown (keys) and hidden (the mouse moved): the
+        // focus walks the UI every frame while keys are in use, and that walk must allocate nothing.
+        Open("play");
+        game.Step(1f);
+        Assert.True(FocusNavigation.current.keyboardMode);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.StepFrames(120);
+        long withKeys = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Input.FeedPointerMove(new System.Numerics.Vector2(5, 5));
+        game.StepFrames(2);
+        Input.FeedPointerMove(new System.Numerics.Vector2(7, 5));
+        game.StepFrames(1);
+        Assert.False(FocusNavigation.current.keyboardMode);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.StepFrames(120);
+        long withMouse = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(withKeys <= withMouse, $"{withKeys} bytes over 120 frames with keys, {withMouse} with the mouse");
+    }
 }
