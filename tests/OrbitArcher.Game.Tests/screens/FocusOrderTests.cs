@@ -178,4 +178,31 @@ public sealed class FocusOrderTests : IDisposable
         long withMouse = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(withKeys <= withMouse, $"{withKeys} bytes over 120 frames with keys, {withMouse} with the mouse");
     }
+
+    [Fact]
+    public void On_the_rewarded_card_the_close_control_takes_the_focus_only_once_the_reward_is_earned()
+    {
+        game = new GameHarness(adBehaviour: AdsSteps.Network(fill: 1, rewardedSeconds: 2));
+        game.Step(AdsSteps.AdsReady + 0.5f);
+        Press(NavigationCommand.Down);
+        Press(NavigationCommand.Submit, ScreenSteps.SelectionReady);
+        Press(NavigationCommand.Submit);
+        GamePlay.Instance.arrowRemaining = 3;
+        game.LoseLevel();
+        Assert.Equal("RescueButton", Focused);
+        Press(NavigationCommand.Submit);
+        Assert.NotNull(game.AdNetwork().CurrentFullscreenAd);
+        Assert.Equal("(none)", Focused);
+
+        // A hasty second Enter closes nothing while the reward is still to come.
+        Press(NavigationCommand.Submit);
+        Assert.NotNull(game.AdNetwork().CurrentFullscreenAd);
+
+        game.Step(2.2f);
+        Assert.True(game.AdNetwork().CurrentFullscreenAd.RewardEarned || game.AdNetwork().CurrentFullscreenAd.RewardCountdownRemaining <= 0);
+        Assert.Equal("CloseButton", Focused);
+        Press(NavigationCommand.Submit, 0.5f);
+        Assert.Null(game.AdNetwork().CurrentFullscreenAd);
+        Assert.True(GamePlay.Instance.isGamePlay);
+    }
 }

@@ -75,7 +75,18 @@ public sealed class FullscreenAdView : Behaviour
             SetActive(rewardCountdown?.gameObject, !earned);
             SetActive(rewardCheck?.gameObject, earned);
             if (rewardStatus != null) rewardStatus.text = earned ? AdTexts.RewardEarned : AdTexts.RewardWaiting;
+            ShowCloseAsMain(earned);
         }
+    }
+
+    /// <summary>
+    /// The keyboard focus goes to the close control only once closing keeps the reward: a second Enter
+    /// straight after choosing the rescue must not close the ad and lose it.
+    /// </summary>
+    private void ShowCloseAsMain(bool on)
+    {
+        var main = closeButton != null ? closeButton.gameObject.GetComponent<MainButton>() : null;
+        if (main != null) main.enabled = on;
     }
 
     public void OnCloseButtonPressed() => presentation?.CurrentFullscreenAd?.Close();
@@ -96,6 +107,7 @@ public sealed class FullscreenAdView : Behaviour
         SetActive(rewardPanel, rewarded);
         SetActive(closeWait, false);
         shownEarned = false;
+        ShowCloseAsMain(!rewarded);
         SetActive(rewardCountdown?.gameObject, true);
         SetActive(rewardCheck?.gameObject, false);
         if (rewardStatus != null) rewardStatus.text = AdTexts.RewardWaiting;
