@@ -16,7 +16,8 @@ public sealed class FocusRing : Behaviour
     private const float PulseSpeed = 4f;
 
     public Image ring;
-    public Color color = Palette.Accent;
+    /// <summary>Tints the drawn ring (white keeps its own gold and cream); its alpha pulses.</summary>
+    public Color color = Color.White;
 
     private Button lastButton;
 

@@ -76,10 +76,10 @@ public static class UiArt
     /// <summary>Canvas units of soft glow around the focus ring's line, inside and out.</summary>
     public const float FocusRingGlow = 22f;
 
-    /// <summary>A sliced glowing outline (white, tinted by the image) that hugs a rounded button.</summary>
+    /// <summary>A sliced glowing outline (a cream line on gold, in a gold halo) that hugs a rounded button.</summary>
     public static Sprite FocusRingRounded => Cached("focus-rounded", () => DrawFocusRing(round: false));
 
-    /// <summary>A glowing circle (white, tinted by the image) around a round button, not sliced.</summary>
+    /// <summary>The same glowing outline as a circle, around a round button; not sliced.</summary>
     public static Sprite FocusRingRound => Cached("focus-round", () => DrawFocusRing(round: true));
 
     // ---- level tiles ----
@@ -204,7 +204,7 @@ public static class UiArt
     }
 
     /// <summary>
-    /// A bright line with a soft halo both sides, painted as layered strokes that fade outwards; the
+    /// A bright line with a soft gold halo both sides, painted as layered strokes that fade outwards; the
     /// sprite's edge lies <see cref="FocusRingGlow"/> outside the line.
     /// </summary>
     private static Sprite DrawFocusRing(bool round)
@@ -219,12 +219,15 @@ public static class UiArt
         for (int k = 6; k >= 1; k--)
         {
             float w = line + k * (2 * glow - line) / 6f;
-            var halo = Color.White.WithAlpha(0.07f);
+            var halo = Palette.Accent.WithAlpha(0.09f);
             if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, w, halo);
             else c.StrokeRoundedRect(inset, inset, w0, w0, r, w, halo);
         }
-        if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, line, Color.White);
-        else c.StrokeRoundedRect(inset, inset, w0, w0, r, line, Color.White);
+        // A gold line under a cream one: it reads on the gold tiles and buttons as well as on the rest.
+        if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, line * 1.8f, Palette.AccentDark);
+        else c.StrokeRoundedRect(inset, inset, w0, w0, r, line * 1.8f, Palette.AccentDark);
+        if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, line, Palette.Panel);
+        else c.StrokeRoundedRect(inset, inset, w0, w0, r, line, Palette.Panel);
         return Make(c, round ? "focus-round" : "focus-rounded", new Vector4(border, border, border, border));
     }
 
