@@ -37,6 +37,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     public bool hasLevelFinished;
     public bool hasRescueDone;
 
+    /// <summary>The level was crossed by a skip paid with a rewarded ad, not by play (the level complete card shows it).</summary>
+    public bool hasLevelSkipped;
+
     /// <summary>The player chose to watch the rescue ad and its answer has not come yet.</summary>
     public bool isRescueAdPending;
 
@@ -60,6 +63,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     {
         hasLevelFinished = false;
         hasRescueDone = false;
+        hasLevelSkipped = false;
         isRescueAdPending = false;
         Play.ResetGame();
     }

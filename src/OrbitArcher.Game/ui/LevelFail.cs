@@ -75,6 +75,7 @@ public sealed class LevelFail : Behaviour
         if (group != null) group.alpha = 0f;
         UIExtentions.Deactivate(gameObject, false);
         AudioController.Instance.PlayLevelCompleteSound();
+        gamePlayUI.hasLevelSkipped = true;
         gamePlayUI.OnLevelCompleted(gamePlayUI.currentLevelId, 0f);
     }
 }
