@@ -135,8 +135,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         startUp.Continue(framesDrawn, SetWindowIcon);
         ApplyFrameRate();
         UpdateScreen();
-        input.FeedFrame(PointScale(), new System.Numerics.Vector2(gameView.X, gameView.Y));
         float dt = options.FixedDt ? FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        input.FeedFrame(PointScale(), new System.Numerics.Vector2(gameView.X, gameView.Y), dt);
         Runtime.Step(dt);
         framesStepped++;
         haptics.Update();

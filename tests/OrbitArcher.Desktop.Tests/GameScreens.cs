@@ -33,7 +33,11 @@ internal static class GameScreens
     /// <see cref="LevelFail"/> or <see cref="Rescue"/>), or null if it never ended. Only outcomes logged after
     /// the call count. A level starts with an arrow by the bow: <paramref name="first"/> lets it turn away.
     /// </summary>
-    public static string ThrowUntilOutcome(GameRun run, (int x, int y) at, double apart, double first = 0.5, int maxClicks = 12)
+    public static string ThrowUntilOutcome(GameRun run, (int x, int y) at, double apart, double first = 0.5, int maxClicks = 12) =>
+        ThrowUntilOutcome(run, () => run.Window.Click(at), apart, first, maxClicks);
+
+    /// <summary>As above, with each throw made by <paramref name="throwOnce"/> (a click, a key press).</summary>
+    public static string ThrowUntilOutcome(GameRun run, Action throwOnce, double apart, double first = 0.5, int maxClicks = 12)
     {
         var outcomes = new[] { LevelComplete, LevelFail, Rescue };
         var before = Array.ConvertAll(outcomes, run.CountInLog);
@@ -48,7 +52,7 @@ internal static class GameScreens
         for (var i = 0; i < maxClicks; i++)
         {
             if (Ended(run.Log) is { } early) return early;
-            run.Window.Click(at);
+            throwOnce();
             // Arrows thrown too close together hit one another: the next throw waits its turn, and goes
             // at once if the level has ended meanwhile.
             run.WaitUntil(log => Ended(log) != null, apart);

@@ -68,6 +68,26 @@ public sealed class GameWindow
     /// <summary>Presses and releases a key by its X name ("space", "Escape").</summary>
     public void Press(string key) => Xdotool.Run(run.Display, "key", "--window", id, key);
 
+    /// <summary>Presses keys one after another, <paramref name="apartMs"/> milliseconds apart, in one xdotool call.</summary>
+    public void PressSeries(int apartMs, params string[] keys)
+    {
+        var args = new List<string> { "key", "--window", id, "--delay", apartMs.ToString(CultureInfo.InvariantCulture) };
+        args.AddRange(keys);
+        Xdotool.Run(run.Display, args.ToArray());
+    }
+
+    /// <summary>Presses a key until the log shows <paramref name="line"/> once more than before (a busy machine may drop one).</summary>
+    public void PressUntil(string key, string line, string what, int tries = 6, int secondsEach = 3)
+    {
+        var before = run.CountInLog(line);
+        for (var i = 0; i < tries; i++)
+        {
+            Press(key);
+            if (run.WaitUntil(log => GameRun.Count(log, line) > before, secondsEach)) return;
+        }
+        Assert.Fail($"{what}: {tries} presses of {key} did not log \"{line}\"; log:\n{run.Log}");
+    }
+
     private static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);
 
     private IEnumerable<string> ClickArgs((int x, int y) at) => new[]

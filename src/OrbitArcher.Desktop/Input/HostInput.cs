@@ -8,19 +8,20 @@ namespace OrbitArcher.Desktop.Input;
 
 /// <summary>
 /// Turns the window's events into the game's input, in the order they happened, once per frame before
-/// the frame runs. Left mouse (and touch, which SDL reports as the mouse) is the pointer; Space and a
-/// gamepad's A are a touch for play that presses no button; Escape and a gamepad's Back or B are the
-/// back key. Key events come from the window's own key events so a key tapped within one frame counts.
+/// the frame runs. Left mouse (and touch, which SDL reports as the mouse) is the pointer. For the menus,
+/// the arrow keys, the D-pad and the left stick move the focus, Tab and Shift+Tab step it in reading
+/// order, and Space, Enter and a gamepad's A press the focused button (a throw when no button holds the
+/// focus, as during play); Escape and a gamepad's Back or B are the back key. Key events come from the
+/// window's own key events so a key tapped within one frame counts.
 /// </summary>
-public sealed class HostInput
+public sealed class HostInput : IMenuInput
 {
-    // Gamepad buttons as SDL numbers them (SDL_GameControllerButton).
-    private const int PadA = 0, PadB = 1, PadBack = 4;
-
     private readonly Queue<(bool down, Keys key)> keys = new(16);
     private readonly Queue<char> text = new(16);
-    private bool padBackHeld;
-    private int padBackCount;
+    private readonly GamepadNavigation pad;
+    private bool leftShift, rightShift;
+
+    public HostInput() => pad = new GamepadNavigation(this);
 
     /// <summary>Presses seen since start (pointer downs, taps and back presses); the host's log uses it.</summary>
     public int PressesSeen { get; private set; }
@@ -38,7 +39,7 @@ public sealed class HostInput
     /// <paramref name="gameOrigin"/> is where the game's view starts in the back buffer, so positions reach the
     /// game relative to its own view.
     /// </summary>
-    public void FeedFrame(Vector2 pointScale, Vector2 gameOrigin = default)
+    public void FeedFrame(Vector2 pointScale, Vector2 gameOrigin = default, float frameTime = 0f)
     {
         while (SdlEventWatch.TryRead(out var e))
         {
@@ -49,18 +50,16 @@ public sealed class HostInput
                 case RawEventKind.PointerUp: EngineInput.FeedPointerUp(pos); break;
                 case RawEventKind.PointerMove: EngineInput.FeedPointerMove(pos); break;
                 case RawEventKind.Scroll: EngineInput.FeedScroll(e.Value); break;
-                case RawEventKind.PadButtonDown: PadButton(e.X, true); break;
-                case RawEventKind.PadButtonUp: PadButton(e.X, false); break;
+                case RawEventKind.PadButtonDown: pad.OnButton(e.X, true); break;
+                case RawEventKind.PadButtonUp: pad.OnButton(e.X, false); break;
+                case RawEventKind.PadAxis: pad.OnAxis(e.X, e.Value); break;
             }
         }
+        pad.Update(frameTime);
         while (keys.Count > 0)
         {
             var (down, key) = keys.Dequeue();
-            if (key == Keys.Space)
-            {
-                EngineInput.FeedTapWithoutPointer(down);
-                if (down) PressesSeen++;
-            }
+            MenuKey(key, down);
             var code = KeyMap.ToKeyCode(key);
             if (code == KeyCode.None) continue;
             if (down) EngineInput.FeedKeyDown(code);
@@ -90,6 +89,7 @@ public sealed class HostInput
     {
         altsHeld = 0;
         f11Held = false;
+        leftShift = rightShift = false;
     }
 
     private int altsHeld, fullscreenToggles;
@@ -122,24 +122,39 @@ public sealed class HostInput
         }
     }
 
-    private void PadButton(int button, bool down)
+    private void MenuKey(Keys key, bool down)
     {
-        switch (button)
+        switch (key)
         {
-            case PadA:
-                EngineInput.FeedTapWithoutPointer(down);
-                if (down) PressesSeen++;
-                break;
-            case PadB:
-            case PadBack:
-                // B and Back both mean "back"; the key stays down while either is held.
-                padBackCount = Math.Max(0, padBackCount + (down ? 1 : -1));
-                bool held = padBackCount > 0;
-                if (held == padBackHeld) break;
-                padBackHeld = held;
-                if (held) EngineInput.FeedKeyDown(KeyCode.Escape);
-                else EngineInput.FeedKeyUp(KeyCode.Escape);
+            case Keys.LeftShift: leftShift = down; break;
+            case Keys.RightShift: rightShift = down; break;
+            case Keys.Space:
+            case Keys.Enter:
+                Submit(down);
                 break;
         }
+        if (!down) return;
+        switch (key)
+        {
+            case Keys.Up: Navigate(NavigationCommand.Up); break;
+            case Keys.Down: Navigate(NavigationCommand.Down); break;
+            case Keys.Left: Navigate(NavigationCommand.Left); break;
+            case Keys.Right: Navigate(NavigationCommand.Right); break;
+            case Keys.Tab: Navigate(leftShift || rightShift ? NavigationCommand.Previous : NavigationCommand.Next); break;
+        }
+    }
+
+    public void Navigate(NavigationCommand command) => EngineInput.FeedNavigation(command);
+
+    public void Submit(bool down)
+    {
+        EngineInput.FeedSubmit(down);
+        if (down) PressesSeen++;
+    }
+
+    public void Back(bool down)
+    {
+        if (down) EngineInput.FeedKeyDown(KeyCode.Escape);
+        else EngineInput.FeedKeyUp(KeyCode.Escape);
     }
 }

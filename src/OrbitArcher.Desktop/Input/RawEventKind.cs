@@ -8,4 +8,5 @@ public enum RawEventKind : byte
     Scroll,
     PadButtonDown,
     PadButtonUp,
+    PadAxis,
 }

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace OrbitArcher.Desktop.Input;
 
 /// <summary>
-/// Sees mouse and gamepad buttons as the window system reports them, one event at a time.
+/// Sees mouse, gamepad buttons and gamepad sticks as the window system reports them, one event at a time.
 /// MonoGame's polled mouse state only tells where the button is at the start of a frame, so a
 /// trackpad tap that goes down and up between two frames would be lost; an SDL event watch on the
 /// SDL library MonoGame itself loaded sees both halves. The watch only copies the event into a
@@ -15,7 +15,7 @@ public static unsafe class SdlEventWatch
 {
     // SDL 2 event types and layouts (SDL_events.h); offsets are bytes into SDL_Event.
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
-    private const uint ControllerButtonDown = 0x651, ControllerButtonUp = 0x652;
+    private const uint ControllerAxisMotion = 0x650, ControllerButtonDown = 0x651, ControllerButtonUp = 0x652;
     private const byte LeftButton = 1;
     private const uint WheelFlipped = 1;
 
@@ -91,6 +91,10 @@ public static unsafe class SdlEventWatch
             case ControllerButtonUp:
                 e = new RawEvent(type == ControllerButtonDown ? RawEventKind.PadButtonDown : RawEventKind.PadButtonUp,
                     p[12], 0, 0);
+                break;
+            case ControllerAxisMotion:
+                // SDL_ControllerAxisEvent: axis at 12, a signed 16-bit value at 16.
+                e = new RawEvent(RawEventKind.PadAxis, p[12], 0, *(short*)(p + 16) / 32767f);
                 break;
             default:
                 return 1;

@@ -42,7 +42,7 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public void WarmUp(string fontDirectory)
     {
-        const string sample = "ORBIT ARCHER one tap";
+        const string sample = "Orbit Archer one tap";
         var lines = new List<string>();
         var widths = new List<float>();
         foreach (var isBold in new[] { true, false })

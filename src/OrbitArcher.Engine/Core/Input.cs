@@ -8,6 +8,10 @@ namespace OrbitArcher.Engine;
 /// as a touch that began this frame. Screen positions are window pixels, origin top-left, y down.
 /// The pointer (mouse / touch) also drives the UI; a "tap without pointer" (Space, a gamepad button)
 /// is a touch for play that presses no button.
+/// Menu keys arrive as <see cref="NavigationCommands"/>. A submit press (Space, Enter, a pad's A) goes to
+/// the focused button while one holds the focus (<see cref="submitGoesToFocus"/>, kept by the focus
+/// navigation) and is a tap without pointer otherwise, decided as the frame begins so play sees the tap
+/// in the frame that reads it.
 /// </summary>
 public static class Input
 {
@@ -25,11 +29,13 @@ public static class Input
         internal readonly Touch[] touches = new Touch[2];
         internal Finger pointer, tap;
         internal int touchCountField;
+        internal readonly List<NavigationCommand> navigationCommands = new(8);
+        internal bool submitHeldAsTap, submitGoesToFocus, navigationKeyPressed;
     }
 
-    internal enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text }
+    internal enum Kind { PointerDown, PointerUp, PointerMove, Scroll, KeyDown, KeyUp, TapDown, TapUp, Text, Navigate, SubmitDown, SubmitUp }
 
-    internal struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; }
+    internal struct Queued { public Kind kind; public Vector2 pos; public KeyCode key; public float delta; public char ch; public NavigationCommand command; }
 
     internal struct Finger { public bool held, downThisFrame, upThisFrame, moved; public Vector2 position; }
 
@@ -43,12 +49,33 @@ public static class Input
     private static ref Finger pointer => ref EngineWorld.Current.input.pointer;
     private static ref Finger tap => ref EngineWorld.Current.input.tap;
     private static ref int touchCountField => ref EngineWorld.Current.input.touchCountField;
+    private static List<NavigationCommand> navigationCommands => EngineWorld.Current.input.navigationCommands;
 
     public static Vector2 mousePosition => pointer.position;
     public static float mouseScrollDelta { get => EngineWorld.Current.input.mouseScrollDelta; private set => EngineWorld.Current.input.mouseScrollDelta = value; }
     public static int touchCount => touchCountField;
     public static Touch GetTouch(int index) => touches[index];
     public static IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
+
+    /// <summary>This frame's menu navigation, in arrival order.</summary>
+    public static IReadOnlyList<NavigationCommand> NavigationCommands => navigationCommands;
+
+    /// <summary>
+    /// Whether a submit press starting now goes to a focused button rather than being a tap for play.
+    /// The focus navigation sets it each frame; with no navigation in the scene it stays false.
+    /// </summary>
+    public static bool submitGoesToFocus
+    {
+        get => EngineWorld.Current.input.submitGoesToFocus;
+        set => EngineWorld.Current.input.submitGoesToFocus = value;
+    }
+
+    /// <summary>A menu key (a move or a submit, whichever way the submit went) was pressed this frame.</summary>
+    public static bool navigationKeyPressed
+    {
+        get => EngineWorld.Current.input.navigationKeyPressed;
+        private set => EngineWorld.Current.input.navigationKeyPressed = value;
+    }
 
     /// <summary>Characters typed this frame (for input fields).</summary>
     public static string inputString { get => EngineWorld.Current.input.inputString; private set => EngineWorld.Current.input.inputString = value; }
@@ -70,6 +97,13 @@ public static class Input
     public static void FeedKeyUp(KeyCode key) => queue.Add(new Queued { kind = Kind.KeyUp, key = key });
     public static void FeedText(char c) => queue.Add(new Queued { kind = Kind.Text, ch = c });
     public static void FeedTapWithoutPointer(bool down) => queue.Add(new Queued { kind = down ? Kind.TapDown : Kind.TapUp });
+
+    /// <summary>A menu move (arrows, Tab, D-pad, stick); <see cref="NavigationCommand.Submit"/> goes through <see cref="FeedSubmit"/>.</summary>
+    public static void FeedNavigation(NavigationCommand command) =>
+        queue.Add(new Queued { kind = command == NavigationCommand.Submit ? Kind.SubmitDown : Kind.Navigate, command = command });
+
+    /// <summary>The submit key (Space, Enter, a pad's A) went down or up: a focused button's press, else a tap.</summary>
+    public static void FeedSubmit(bool down) => queue.Add(new Queued { kind = down ? Kind.SubmitDown : Kind.SubmitUp });
 
     /// <summary>A whole click (down and up) at one place, seen in the next frame.</summary>
     public static void FeedClick(Vector2 pos) { FeedPointerDown(pos); FeedPointerUp(pos); }
@@ -116,6 +150,24 @@ public static class Input
                     tap.held = false;
                     break;
                 case Kind.Text: typed.Append(q.ch); break;
+                case Kind.Navigate: navigationCommands.Add(q.command); navigationKeyPressed = true; break;
+                case Kind.SubmitDown:
+                    navigationKeyPressed = true;
+                    if (submitGoesToFocus) navigationCommands.Add(NavigationCommand.Submit);
+                    else
+                    {
+                        // The matching release must end the same tap, even if the focus changes meanwhile.
+                        EngineWorld.Current.input.submitHeldAsTap = true;
+                        if (!tap.held) tap.downThisFrame = true;
+                        tap.held = true;
+                    }
+                    break;
+                case Kind.SubmitUp:
+                    if (!EngineWorld.Current.input.submitHeldAsTap) break;
+                    EngineWorld.Current.input.submitHeldAsTap = false;
+                    if (tap.held) tap.upThisFrame = true;
+                    tap.held = false;
+                    break;
             }
         }
         queue.Clear();
@@ -142,6 +194,8 @@ public static class Input
         keysDown.Clear();
         keysUp.Clear();
         pointerEvents.Clear();
+        navigationCommands.Clear();
+        navigationKeyPressed = false;
         mouseScrollDelta = 0;
         inputString = "";
     }

@@ -88,6 +88,34 @@ public sealed class ScrollRect : Behaviour
     }
 
     /// <summary>
+    /// Moves the content the least that shows <paramref name="target"/> (a rectangle inside it) whole,
+    /// with <paramref name="margin"/> canvas units to spare, never past the content's ends.
+    /// </summary>
+    public void ScrollToShow(RectTransform target, float margin = 0f)
+    {
+        if (target == null || !GetRects(out var view, out _, out var parentScale)) return;
+        if (!UILayout.TryGetFrame(target, out var tf, out _)) return;
+        var t = UILayout.CanvasRect(in tf);
+        var delta = Vector2.Zero;
+        if (vertical)
+        {
+            // Canvas y is up: content moves up (positive) to bring a lower rectangle into view.
+            if (t.height + 2 * margin >= view.height || t.yMax + margin > view.yMax) delta.Y = view.yMax - (t.yMax + margin);
+            else if (t.yMin - margin < view.yMin) delta.Y = view.yMin - (t.yMin - margin);
+        }
+        if (horizontal)
+        {
+            if (t.xMin - margin < view.xMin) delta.X = view.xMin - (t.xMin - margin);
+            else if (t.xMax + margin > view.xMax) delta.X = view.xMax - (t.xMax + margin);
+        }
+        if (delta == Vector2.Zero) return;
+        StopMovement();
+        MoveContent(delta, parentScale);
+        var offset = Offset(out _, out parentScale);
+        if (offset != Vector2.Zero) MoveContent(offset, parentScale);
+    }
+
+    /// <summary>
     /// Moves the content by <paramref name="delta"/> (its own units) together with what a drag or glide in
     /// progress remembers, so a list that reuses its rows can re-base itself mid-drag without a jump.
     /// </summary>

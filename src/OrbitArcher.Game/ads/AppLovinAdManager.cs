@@ -188,6 +188,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         if (IsInterstitialAvailable())
         {
             Sdk.ShowInterstitial(InterstitialId);
+            HoldPressesUntilTheAdIsUp();
             SDKManager.Instance.GameEndInterestitialShownGA();
             return true;
         }
@@ -202,6 +203,7 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
             && (GamePlay.Instance.gamePlayTime >= maxAdDelay || ProfileManager.Instance.levelsPlayedOnAdInterval >= 5))
         {
             Sdk.ShowInterstitial(InterstitialId);
+            HoldPressesUntilTheAdIsUp();
             SDKManager.Instance.GameEndInterestitialShownGA();
             return true;
         }
@@ -237,11 +239,20 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
 
     // ---- rewarded ads ----
 
-    public bool IsRewardedAvailable() => Sdk != null && settings != null && Sdk.IsRewardedAdReady(RewardedId);
+    public bool IsRewardedAvailable() => !RewardedAnswerDue && Sdk != null && settings != null && Sdk.IsRewardedAdReady(RewardedId);
+
+    /// <summary>
+    /// The last rewarded show's answer is still due (its reward may yet come, for a moment after the close):
+    /// a second show now would leave that show with no answer, so none can be shown until it is told.
+    /// </summary>
+    private bool RewardedAnswerDue => IsInvoking(nameof(CallDismissedBeforeCompleting))
+        || IsInvoking(nameof(CallDismissedWithoutReward)) || IsInvoking(nameof(CallRewardGrantedAfterAd));
 
     /// <summary>Records the purpose and shows the rewarded ad if one is loaded; otherwise nothing happens and nobody is told.</summary>
     public void ShowRewarded(RewardedAdObjective objective)
     {
+        // Before the purpose is recorded: the answer still due is the last show's, for the last purpose.
+        if (RewardedAnswerDue) return;
         rewardedAdObjective = objective;
         if (!IsRewardedAvailable()) return;
         rewardedAdRewardGiven = false;
@@ -253,6 +264,17 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         CancelInvoke(nameof(CallRewardGrantedAfterAd));
         Log.Info("Ads: showing a rewarded ad for " + ObjectiveName(objective));
         Sdk.ShowRewardedAd(RewardedId);
+        HoldPressesUntilTheAdIsUp();
+    }
+
+    /// <summary>
+    /// A full-screen ad comes up a frame or so after it is asked for: until then a press would still land on
+    /// the screen beneath (leave it, or ask for a second ad the network refuses without a word), so the input
+    /// gate closes for as long as it closes after any accepted press.
+    /// </summary>
+    private static void HoldPressesUntilTheAdIsUp()
+    {
+        if (InputManager.HasInstance) InputManager.Instance.DisableTouchForDelay(0.25f);
     }
 
     private static string ObjectiveName(RewardedAdObjective objective) => objective switch
@@ -308,7 +330,12 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         TellOutcome(true);
     }
 
-    private void CallAudioListenerValume() => AudioListener.volume = 1f;
+    private void CallAudioListenerValume()
+    {
+        // The sound of an ad closed a moment ago must not come back over the next ad, which is up now.
+        if (fullscreenAdOnScreen) return;
+        AudioListener.volume = 1f;
+    }
 
     // ---- errors and reports ----
 

@@ -191,6 +191,25 @@ public sealed class GamePlay : Singleton<GamePlay>
         bowControl.ResetBowControl();
     }
 
+    /// <summary>
+    /// Stops the level the player walked away from: play stops and the arrows still in the air or settling
+    /// go back to the pool, so nothing of it is decided behind the screen the player went to. The board
+    /// itself stays until the next level starts.
+    /// </summary>
+    public void AbandonLevel()
+    {
+        isGamePlay = false;
+        resetScratch.Clear();
+        resetScratch.AddRange(FindObjectsOfType<Arrow>());
+        foreach (var arrow in resetScratch)
+        {
+            if (!arrow.hasThrown) continue;
+            arrow.ResetArrow();
+            arrowPool.CoolDown(arrow);
+        }
+        resetScratch.Clear();
+    }
+
     public void IncreaseTime()
     {
         if (isGamePlay) gamePlayTime++;

@@ -37,10 +37,18 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     public bool hasLevelFinished;
     public bool hasRescueDone;
 
+    /// <summary>The level was crossed by a skip paid with a rewarded ad, not by play (the level complete card shows it).</summary>
+    public bool hasLevelSkipped;
+
+    /// <summary>The player chose to watch the rescue ad and its answer has not come yet.</summary>
+    public bool isRescueAdPending;
+
     private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
 
     public void SetLevel(int levelId)
     {
+        // Every level starts on a fresh board with its outcome open, however the last one ended or was left.
+        ResetGame();
         if (txtCurrentLevel != null)
         {
             txtCurrentLevel.text = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -55,7 +63,21 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     {
         hasLevelFinished = false;
         hasRescueDone = false;
+        hasLevelSkipped = false;
+        isRescueAdPending = false;
         Play.ResetGame();
+    }
+
+    /// <summary>
+    /// The player left the level from the top bar: play stops and the level counts as decided, so an
+    /// answer still on its way for it (a rescue ad closing, an arrow still in the air) changes nothing;
+    /// an outcome that was waiting for its screen ends with the play screen (its routines end when the
+    /// screen is hidden). The next level starts with its outcome open again.
+    /// </summary>
+    public void AbandonLevel()
+    {
+        hasLevelFinished = true;
+        Play.AbandonLevel();
     }
 
     public void OnLevelStarted(int levelIndex) => OnLevelStartedEvent.Raise(levelIndex);
@@ -70,9 +92,22 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         HideLevelLabel();
     }
 
+    /// <summary>
+    /// The rescue screen's "watch": the ad is on its way, and its answer decides the level. A second
+    /// offer already waiting its 0.3 s (another arrow failed meanwhile) is dropped: it would open behind the ad.
+    /// </summary>
+    public void OnRescueAdRequested()
+    {
+        isRescueAdPending = true;
+        StopCoroutine(nameof(ShowRescueScreen));
+    }
+
     public void CheckForRescue(int levelIndex)
     {
         if (hasLevelFinished) return;
+        // An arrow still in the air that fails while the rescue ad plays must not offer the rescue again
+        // behind the ad: the ad's answer (rescued or failed) settles the level.
+        if (isRescueAdPending) return;
         if (canRescue())
         {
             StartCoroutine(nameof(ShowRescueScreen));
@@ -96,6 +131,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
 
     public void OnRescueStatusChanged(bool rescueSuccess)
     {
+        isRescueAdPending = false;
+        // A level already decided (or left) is not brought back by a late answer.
+        if (hasLevelFinished) return;
         if (!rescueSuccess)
         {
             Instance.OnLevelFail();

@@ -28,7 +28,7 @@ public static class AdsBuilder
         var behaviour = local?.Behaviour ?? new AdNetworkBehaviour();
 
         var adLayer = UiKit.FullScreen("AdLayer", overlay);
-        BuildBanner(adLayer, local, adManager);
+        ctx.Banner = BuildBanner(adLayer, local, adManager);
         BuildFullscreenCard(adLayer, local, behaviour);
         BuildDebugger(adLayer, local);
 
@@ -42,7 +42,7 @@ public static class AdsBuilder
         ConsentSettingPopupBuilder.Register();
     }
 
-    private static void BuildBanner(RectTransform layer, IAdPresentation presentation, AppLovinAdManager adManager)
+    private static BannerView BuildBanner(RectTransform layer, IAdPresentation presentation, AppLovinAdManager adManager)
     {
         var holder = UiKit.FullScreen("Banner", layer);
         var view = holder.gameObject.AddComponent<BannerView>();
@@ -68,6 +68,7 @@ public static class AdsBuilder
         badgeImage.raycastTarget = false;
         UiKit.Label("Text", badge, AdTexts.AdBadge, 40f, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(120, 64));
         strip.gameObject.SetActive(false);
+        return view;
     }
 
     private static void BuildFullscreenCard(RectTransform layer, IAdPresentation presentation, AdNetworkBehaviour behaviour)
@@ -82,7 +83,7 @@ public static class AdsBuilder
         view.card = card.gameObject;
         // The backdrop catches every press, so nothing under the ad reacts while it is up.
         UiKit.Backdrop("Backdrop", card, Palette.BackgroundLight, Palette.Background);
-        UiKit.Icon("Glow", card, UiArt.Glow, UiKit.Center, new Vector2(0, 420), 900, Palette.Accent.WithAlpha(0.35f));
+        view.iconGlow = UiKit.Icon("Glow", card, UiArt.Glow, UiKit.Center, new Vector2(0, 420), 900, Palette.Accent.WithAlpha(0.35f));
 
         var badge = UiKit.Rect("Badge", card, UiKit.TopLeft, new Vector2(110, -110), new Vector2(120, 64));
         var badgeImage = badge.gameObject.AddComponent<Image>();
@@ -92,7 +93,7 @@ public static class AdsBuilder
         badgeImage.raycastTarget = false;
         UiKit.Label("Text", badge, AdTexts.AdBadge, 40f, Palette.Ink, UiKit.Center, Vector2.Zero, new Vector2(120, 64));
 
-        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-110, -110), 120, Palette.Ink, UiArt.IconClose);
+        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-110, -110), 120, Palette.Ink, UiArt.IconClose).AsMain();
         var wait = UiKit.Icon("CloseWait", card, UiArt.Disc, UiKit.TopRight, new Vector2(-110, -110), 100, Palette.Ink.WithAlpha(0.6f));
         view.closeWait = wait.gameObject;
         view.closeWaitText = UiKit.Label("Seconds", wait.rectTransform, "", 52f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(100, 100));
@@ -135,7 +136,7 @@ public static class AdsBuilder
             bold: false, alignment: TextAnchor.UpperLeft);
         view.units = UiKit.Label("Units", card, "", 36f, Palette.InkSoft, UiKit.Top, new Vector2(0, -720), new Vector2(880, 700),
             bold: false, alignment: TextAnchor.UpperLeft);
-        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-80, -80), 100, Palette.Danger, UiArt.IconClose);
+        view.closeButton = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-80, -80), 100, Palette.Danger, UiArt.IconClose).AsMain();
         panelRoot.gameObject.SetActive(false);
     }
 }

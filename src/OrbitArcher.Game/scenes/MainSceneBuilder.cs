@@ -42,6 +42,20 @@ public static class MainSceneBuilder
         ProfileBuilder.Build(ctx);
         AdsBuilder.Build(ctx);
         AnalyticsBuilder.Build(ctx);
+        FitPlayField(ctx);
+    }
+
+    /// <summary>The camera keeps the play field clear of a banner (after the camera's own fit, on the same object).</summary>
+    private static void FitPlayField(MainSceneContext ctx)
+    {
+        if (ctx.Camera == null) return;
+        var fit = ctx.Camera.gameObject.AddComponent<gameplay.PlayFieldFit>();
+        fit.fittedCamera = ctx.Camera;
+        fit.sizeFit = ctx.Camera.gameObject.GetComponent<startup.CameraOrthoSizeAdjust>();
+        fit.banner = ctx.Banner;
+        var play = ctx.GamePlayScreen != null ? ctx.GamePlayScreen.GetComponent<gameplay.GamePlayUI>() : null;
+        fit.topLimit = play?.txtCurrentLevel?.rectTransform;
+        fit.hint = play?.gamePlay?.txtTapToPlay?.rectTransform;
     }
 
     public static Canvas CreateCanvas(string name, int sortingOrder)

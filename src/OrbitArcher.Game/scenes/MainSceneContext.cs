@@ -28,6 +28,9 @@ public sealed class MainSceneContext
     /// <summary>Above everything: the consent windows and the ad network's banner and full-screen ads.</summary>
     public Canvas OverlayCanvas;
 
+    /// <summary>The banner's view, once the ads are built.</summary>
+    public OrbitArcher.Game.ads.presentation.BannerView Banner;
+
     // Screens (built by the screens' builders, read by others).
     public GameObject HomeScreen, LevelSelectScreen, GamePlayScreen, LevelCompleteScreen, LevelFailScreen,
         RescueScreen, InfoScreen, CommonMessageScreen;

@@ -3,6 +3,7 @@ using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.scenes.screens;
 using OrbitArcher.Game.ui;
+using OrbitArcher.Game.ui.kit;
 
 namespace OrbitArcher.Game.scenes;
 
@@ -13,6 +14,8 @@ public static class ScreensBuilder
     {
         var eventSystemObject = new GameObject("EventSystem");
         var eventSystem = eventSystemObject.AddComponent<EventSystem>();
+        // Keyboard and gamepad focus; each screen marks the button it starts on with a MainButton.
+        eventSystemObject.AddComponent<FocusNavigation>();
         var gate = eventSystemObject.AddComponent<InputManager>();
         gate.eventSystem = eventSystem;
 
@@ -41,5 +44,6 @@ public static class ScreensBuilder
         controller.fadeImage = FadeOverlayBuilder.Build(ctx);
 
         foreach (var screen in new[] { home, levels, complete, fail, rescue, info, message }) screen.SetActive(false);
+        FocusRing.Build();
     }
 }

@@ -13,6 +13,9 @@ public sealed class CameraOrthoSizeAdjust : ScreenShapeFit
     private Camera fittedCamera;
     private float sceneSize;
 
+    /// <summary>The half-height this fit gives the camera for the window's shape (what other fits build on).</summary>
+    public float FittedSize { get; private set; }
+
     protected override void TakeSceneSettings()
     {
         fittedCamera = gameObject.GetComponent<Camera>();
@@ -22,6 +25,7 @@ public sealed class CameraOrthoSizeAdjust : ScreenShapeFit
     protected override void Fit(float aspectRatio)
     {
         if (fittedCamera == null) return;
-        fittedCamera.orthographicSize = aspectRatio >= DisplayFitting.TallAspect ? TallScreenOrthographicSize : sceneSize;
+        FittedSize = aspectRatio >= DisplayFitting.TallAspect ? TallScreenOrthographicSize : sceneSize;
+        fittedCamera.orthographicSize = FittedSize;
     }
 }

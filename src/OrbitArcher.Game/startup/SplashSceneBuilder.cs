@@ -4,6 +4,7 @@ using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.scenes;
+using OrbitArcher.Game.scenes.screens;
 using OrbitArcher.Game.ui.kit;
 
 namespace OrbitArcher.Game.startup;
@@ -32,7 +33,7 @@ public static class SplashSceneBuilder
         // The mark is painted once the first frame is up (see SplashEmblem).
         UiKit.Icon("Mark", root, null, UiKit.Center, new Vector2(0, 190), 600, Color.White)
             .gameObject.AddComponent<SplashEmblem>();
-        UiKit.Label("Title", root, "ORBIT ARCHER", 118, Palette.Panel, UiKit.Center, new Vector2(0, -210), new Vector2(1000, 150));
+        UiKit.Wordmark(root, HomeScreenBuilder.TitleSize, Palette.Panel, UiKit.Center, new Vector2(0, -210), 1040);
         UiKit.Label("Tagline", root, "one tap, one arrow", 52, Palette.Accent, UiKit.Center, new Vector2(0, -320), new Vector2(900, 80), bold: false);
 
         var splash = new GameObject("Splash");

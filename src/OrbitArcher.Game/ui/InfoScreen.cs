@@ -10,6 +10,9 @@ public sealed class InfoScreen : Behaviour
     public Text txtVersion;
     public Button btnManageGDPRConsent;
 
+    /// <summary>Shrinks the card to the rows it shows (set with the scene; optional).</summary>
+    public kit.CardFit cardFit;
+
     protected override void Start()
     {
         if (txtVersion != null) txtVersion.text = "Version : " + Application.version;
@@ -18,6 +21,7 @@ public sealed class InfoScreen : Behaviour
     protected override void OnEnable()
     {
         if (btnManageGDPRConsent != null) btnManageGDPRConsent.gameObject.SetActive(Prefs.GetInt("isGDPRApplicable", 0) == 1);
+        if (cardFit != null) cardFit.Fit();
     }
 
     public void OnCloseButtonPressed()

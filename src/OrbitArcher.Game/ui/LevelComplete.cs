@@ -7,7 +7,11 @@ using OrbitArcher.Game.profile;
 
 namespace OrbitArcher.Game.ui;
 
-/// <summary>Closes a won level: names it, offers the next level (or home after the last of the full set), home and the level selection.</summary>
+/// <summary>
+/// Closes a won level: names it, shows how it was won in stars (three for a clean win, two after a
+/// rescue, one for a level skipped by an ad; shown, not stored), and offers the next level (or home
+/// after the last of the full set), home and the level selection.
+/// </summary>
 public sealed class LevelComplete : Behaviour
 {
     /// <summary>The level label's prefix, shown before the level number.</summary>
@@ -17,6 +21,11 @@ public sealed class LevelComplete : Behaviour
     public GameObject normalModeUI;
     public GameObject btnNextNormal;
     public GameObject btnHomeNormal;
+
+    /// <summary>The card's stars, left to right; the first <see cref="StarsFor"/> of them light up.</summary>
+    public Image[] stars = Array.Empty<Image>();
+    public Color starLitColor = Color.White;
+    public Color starUnlitColor = new(0f, 0f, 0f, 0.12f);
 
     public void SetLevelInfo(int arrowsThrown)
     {
@@ -33,6 +42,7 @@ public sealed class LevelComplete : Behaviour
         }
         if (!normalModeUI.activeSelf) normalModeUI.SetActive(true);
         txtLevel_NormalMode.text = LevelLabel(level);
+        ShowStars(StarsFor(GamePlayUI.Instance.hasRescueDone, GamePlayUI.Instance.hasLevelSkipped));
         AppLovinAdManager.Instance.RunLevelEndRule(isLevelComplete: true, level);
         Invoke(nameof(ClearCache), 0.5f);
     }
@@ -63,6 +73,15 @@ public sealed class LevelComplete : Behaviour
     {
         Resources.UnloadUnusedAssets();
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+    }
+
+    /// <summary>Three stars for a clean win, two when the level needed its rescue, one when it was skipped.</summary>
+    public static int StarsFor(bool rescued, bool skipped) => skipped ? 1 : rescued ? 2 : 3;
+
+    private void ShowStars(int lit)
+    {
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] != null) stars[i].color = i < lit ? starLitColor : starUnlitColor;
     }
 
     /// <summary>"关卡 " followed by the level number.</summary>

@@ -65,6 +65,9 @@ public sealed class LevelFail : Behaviour
     public void OnLevelSkipStatusChanged(bool status)
     {
         if (!status) return;
+        // The player left the fail screen (home or replay reset the level at once) before the skip was paid:
+        // the level it was for is gone, and no screen may open over wherever the player is going.
+        if (!gameObject.activeSelf || !GamePlayUI.Instance.hasLevelFinished) return;
         UIFeedback.Instance.PerformButtonPressEffect();
         var gamePlayUI = GamePlayUI.Instance;
         gamePlayUI.ResetGame();
@@ -72,6 +75,7 @@ public sealed class LevelFail : Behaviour
         if (group != null) group.alpha = 0f;
         UIExtentions.Deactivate(gameObject, false);
         AudioController.Instance.PlayLevelCompleteSound();
+        gamePlayUI.hasLevelSkipped = true;
         gamePlayUI.OnLevelCompleted(gamePlayUI.currentLevelId, 0f);
     }
 }

@@ -233,6 +233,10 @@ public sealed class LevelSelection : Behaviour
     private void UseWindow(int viewTopRow)
     {
         var container = levelButtonContainer;
+        // The keyboard focus stays on its level, whichever button stands for it after the move.
+        var focus = FocusNavigation.current;
+        var focusedLevel = focus != null && focus.focused != null && focus.focused.transform.parent == container
+            ? LevelFromName(focus.focused.gameObject.name) : 0;
         var buttons = Math.Min(gridLevels, WindowButtons);
         for (var i = container.childCount; i < buttons; i++) MakeCopy(i + 1).SetActive(true);
         for (var i = container.childCount - 1; i >= buttons; i--)
@@ -250,6 +254,8 @@ public sealed class LevelSelection : Behaviour
         recycling = gridLevels > WindowButtons || windowFirstRow > 0;
 
         for (var i = 0; i < buttons; i++) Bind(container.GetChild(i).gameObject, FirstLevelInWindow + i);
+        var index = focusedLevel - FirstLevelInWindow;
+        if (focusedLevel > 0 && index >= 0 && index < buttons) focus.Focus(container.GetChild(index).gameObject.GetComponent<Button>());
     }
 
     /// <summary>Names, numbers and gives its look to a button that now stands for <paramref name="level"/>.</summary>
@@ -264,6 +270,8 @@ public sealed class LevelSelection : Behaviour
             SetSprite(button, levelLockSprite);
             var b = button.GetComponent<Button>();
             if (b != null) b.interactable = false;
+            var main = button.GetComponent<MainButton>();
+            if (main != null) main.enabled = false;
         }
     }
 
@@ -299,6 +307,9 @@ public sealed class LevelSelection : Behaviour
         }
         var b = button.GetComponent<Button>();
         if (b != null) b.interactable = true;
+        // The current level is where the keyboard and gamepad focus starts on this screen.
+        var main = button.GetComponent<MainButton>() ?? (isCurrent ? button.AddComponent<MainButton>() : null);
+        if (main != null) main.enabled = isCurrent;
         SetSprite(button, isCurrent ? currentLevelSprite : levelUnlockSprite);
     }
 

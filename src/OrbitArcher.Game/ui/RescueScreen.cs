@@ -86,6 +86,7 @@ public sealed class RescueScreen : Behaviour
         StopCoroutine(nameof(RescueTimer));
         StopCoroutine(nameof(StartCountDown));
         UIExtentions.Deactivate(gameObject, false);
+        GamePlayUI.Instance.OnRescueAdRequested();
         ads.ShowRewarded(RewardedAdObjective.Level_Rescue);
     }
 

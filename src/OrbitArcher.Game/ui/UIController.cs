@@ -3,6 +3,7 @@ using System.Numerics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Tweens;
 using OrbitArcher.Engine.UI;
+using OrbitArcher.Game.ads;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.profile;
@@ -61,6 +62,9 @@ public sealed class UIController : Singleton<UIController>
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         // A full-screen ad has the back key to itself, as it has the whole screen.
         if (GameServices.Local?.Ads.CurrentFullscreenAd != null) return;
+        // So does a consent window: it stands above every screen and waits for its answer, and a quit
+        // prompt opened by the key would wait unseen beneath it.
+        if (GDPRConsentManager.HasInstance && GDPRConsentManager.Instance.currentActiveWindow is { activeInHierarchy: true }) return;
         if (!InputManager.Instance.canInput(0.25f, true)) return;
         if (screenStack.Count == 0) return;
         ProcessBackButton(Peek());
@@ -147,6 +151,10 @@ public sealed class UIController : Singleton<UIController>
         UIExtentions.Activate(target, false);
         if (levelToStart > 0 && gameScreen != null) gameScreen.SetLevel(levelToStart);
         UIExtentions.Deactivate(source, false);
+        // The play field is drawn behind every screen, so no opaque screen may stay shown under play
+        // (the top bar's way out leaves the home screen beneath the level selection).
+        if (target != null && gameScreen != null && target == gameScreen.gameObject)
+            UIExtentions.Deactivate(homeScreen?.gameObject, false);
     }
 
     public void StartLevelFromLevelComplete() => StartLevelFrom(levelCompleteScreen, gameScreen.currentLevelId + 1);
@@ -160,9 +168,10 @@ public sealed class UIController : Singleton<UIController>
         UIExtentions.Deactivate(resultScreen, true);
     }
 
-    /// <summary>The top bar's way out of a level: the level selection in front of the home screen, no fade, play state kept.</summary>
+    /// <summary>The top bar's way out of a level: the level selection in front of the home screen, no fade; the level left stops where it stood.</summary>
     public void OnBackButtonPressedFromGamePlay()
     {
+        gameScreen?.AbandonLevel();
         if (gameScreen != null) UIExtentions.Deactivate(gameScreen.gameObject, false);
         if (homeScreen != null) UIExtentions.Activate(homeScreen.gameObject, false);
         UIExtentions.Activate(levelSelectionScreen, false);

@@ -20,6 +20,7 @@ public sealed class FullscreenAdView : Behaviour
 
     public GameObject card;
     public Image icon;
+    public Image iconGlow;
     public Text title;
     public Text tagline;
     public Text footer;
@@ -74,7 +75,18 @@ public sealed class FullscreenAdView : Behaviour
             SetActive(rewardCountdown?.gameObject, !earned);
             SetActive(rewardCheck?.gameObject, earned);
             if (rewardStatus != null) rewardStatus.text = earned ? AdTexts.RewardEarned : AdTexts.RewardWaiting;
+            ShowCloseAsMain(earned);
         }
+    }
+
+    /// <summary>
+    /// The keyboard focus goes to the close control only once closing keeps the reward: a second Enter
+    /// straight after choosing the rescue must not close the ad and lose it.
+    /// </summary>
+    private void ShowCloseAsMain(bool on)
+    {
+        var main = closeButton != null ? closeButton.gameObject.GetComponent<MainButton>() : null;
+        if (main != null) main.enabled = on;
     }
 
     public void OnCloseButtonPressed() => presentation?.CurrentFullscreenAd?.Close();
@@ -91,13 +103,43 @@ public sealed class FullscreenAdView : Behaviour
         if (tagline != null) tagline.text = ad.Tagline;
         if (icon != null) icon.sprite = AdArt.GameIcon(ad.GameTitle);
         if (footer != null) footer.gameObject.SetActive(!rewarded);
+        Layout(rewarded);
         SetActive(rewardPanel, rewarded);
         SetActive(closeWait, false);
         shownEarned = false;
+        ShowCloseAsMain(!rewarded);
         SetActive(rewardCountdown?.gameObject, true);
         SetActive(rewardCheck?.gameObject, false);
         if (rewardStatus != null) rewardStatus.text = AdTexts.RewardWaiting;
         if (rewardRing != null) rewardRing.fillAmount = 1f;
+    }
+
+    /// <summary>
+    /// A rewarded card has its countdown under the game's words and the play button at the foot; an
+    /// interstitial has no countdown, so its words, play button and footer close up around the middle.
+    /// </summary>
+    private void Layout(bool rewarded)
+    {
+        Place(icon, rewarded ? 420 : 330);
+        Place(iconGlow, rewarded ? 420 : 330);
+        Place(title, rewarded ? 110 : 20);
+        Place(tagline, rewarded ? -10 : -100);
+        if (playButton != null && playButton.transform is RectTransform play)
+        {
+            var anchor = rewarded ? new System.Numerics.Vector2(0.5f, 0f) : new System.Numerics.Vector2(0.5f, 0.5f);
+            play.anchorMin = play.anchorMax = anchor;
+            play.anchoredPosition = new System.Numerics.Vector2(0, rewarded ? 260 : -290);
+        }
+        if (footer != null && footer.transform is RectTransform foot && !rewarded)
+        {
+            foot.anchorMin = foot.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            foot.anchoredPosition = new System.Numerics.Vector2(0, -440);
+        }
+    }
+
+    private static void Place(Graphic graphic, float centreY)
+    {
+        if (graphic != null && graphic.transform is RectTransform rt) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, centreY);
     }
 
     private void ShowSeconds(Text text, double remaining)

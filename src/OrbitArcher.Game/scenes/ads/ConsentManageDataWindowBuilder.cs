@@ -11,9 +11,9 @@ public static class ConsentManageDataWindowBuilder
 
     public static GameObject Build(Transform parent, GDPRConsentManager manager)
     {
-        var (window, card) = ConsentWindowParts.Window(Name, parent, 1080f);
+        var (window, card) = ConsentWindowParts.Window(Name, parent, 1000f);
         ConsentWindowParts.Title(card, ConsentTexts.ManageTitle, -90);
-        ConsentWindowParts.Body(card, ConsentTexts.ManageBody, -200, 520);
+        ConsentWindowParts.Body(card, ConsentTexts.ManageBody, -200, 450);
         ConsentWindowParts.Action("AcceptAllButton", card, ConsentTexts.AcceptAll, Palette.Secondary, 230, manager.OnGiveConsentButtonPressed);
         ConsentWindowParts.Quiet("SettingsButton", card, ConsentTexts.OpenSettings, 95, () => manager.OpenConsentSettingsButtonPressed(false));
         return window;

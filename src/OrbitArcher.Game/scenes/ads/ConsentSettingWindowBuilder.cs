@@ -27,9 +27,10 @@ public static class ConsentSettingWindowBuilder
 
         ConsentWindowParts.Action("AcceptButton", card, ConsentTexts.SaveChoices, Palette.Secondary, 130, manager.OnConsentSettingAcceptButtonPressed);
 
-        var back = UiKit.CircleButton("BackButton", card, UiKit.TopLeft, new Vector2(90, -90), 100, Palette.BackgroundLight, UiArt.IconBack);
+        // Back and close sit on the card's corners, as on the info window, clear of the title between them.
+        var back = UiKit.CircleButton("BackButton", card, UiKit.TopLeft, new Vector2(20, -20), 110, Palette.BackgroundLight, UiArt.IconBack);
         back.onClick.AddListener(manager.OnConsentSettingsBackButtonPressed);
-        var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-90, -90), 100, Palette.Danger, UiArt.IconClose);
+        var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-20, -20), 110, Palette.Danger, UiArt.IconClose);
         close.onClick.AddListener(manager.OnConsentSettingCloseButtonPressed);
         close.gameObject.SetActive(false);
         manager.consentSettingBackButton = back;

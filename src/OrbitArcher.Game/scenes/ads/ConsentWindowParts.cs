@@ -37,6 +37,7 @@ internal static class ConsentWindowParts
         var b = UiKit.Button(name, card, UiKit.Bottom, new Vector2(0, yFromBottom), new Vector2(ButtonWidth, ButtonHeight), face,
             label: label, fontSize: 60f);
         b.onClick.AddListener(onClick);
+        b.AsMain();
         return b;
     }
 

@@ -26,18 +26,19 @@ public static class InfoScreenBuilder
         // The emblem's cream arrows would vanish on the cream card: it sits on a night-blue badge.
         UiKit.Icon("EmblemBadge", card, UiArt.Disc, UiKit.Top, new Vector2(0, -150), 230, Palette.BackgroundLight);
         UiKit.Icon("Emblem", card, UiArt.Emblem, UiKit.Top, new Vector2(0, -150), 230, Color.White);
-        UiKit.Label("Title", card, "Orbit Archer", 88, Palette.Ink, UiKit.Top, new Vector2(0, -320), new Vector2(760, 120));
+        UiKit.Wordmark(card, 88, Palette.Ink, UiKit.Top, new Vector2(0, -320), 760);
 
-        FeedbackButtons.AddRateButton(card, new Vector2(0, 70));
-        FeedbackButtons.AddInstagramButton(card, new Vector2(-210, -90), null);
-        FeedbackButtons.AddTikTokButton(card, new Vector2(210, -90), null);
+        // Rows hang from the card's top edge; the card's height follows the rows shown (CardFit).
+        FeedbackButtons.AddRateButton(card, new Vector2(0, -480), UiKit.Top);
+        FeedbackButtons.AddInstagramButton(card, new Vector2(-210, -640), UiKit.Top);
+        FeedbackButtons.AddTikTokButton(card, new Vector2(210, -640), UiKit.Top);
         ShrinkLinks(card);
 
-        var consent = UiKit.Button("ManageConsentButton", card, UiKit.Center, new Vector2(0, -240), new Vector2(600, 130), Palette.BackgroundLight,
+        var consent = UiKit.Button("ManageConsentButton", card, UiKit.Top, new Vector2(0, -790), new Vector2(600, 130), Palette.BackgroundLight,
             label: "Privacy Settings", fontSize: 56);
         consent.onClick.AddListener(() => GDPRConsentManager.Instance.OpenConsentSettingsButtonPressed(true));
 
-        var debugAds = UiKit.Button("MediationDebuggerButton", card, UiKit.Center, new Vector2(0, -370), new Vector2(600, 110), Palette.Locked,
+        var debugAds = UiKit.Button("MediationDebuggerButton", card, UiKit.Top, new Vector2(0, -920), new Vector2(600, 110), Palette.Locked,
             label: "Ad Debugger", fontSize: 50);
         debugAds.onClick.AddListener(screen.ShowMediationDebugger);
         debugAds.gameObject.SetActive(Application.isDebugBuild);
@@ -46,13 +47,22 @@ public static class InfoScreenBuilder
         version.raycastTarget = true;
         var versionButton = version.gameObject.AddComponent<Button>();
         versionButton.targetGraphic = version;
+        // Only a development build's version line opens anything, so only there is it a control the focus can reach.
+        versionButton.enabled = Application.isDebugBuild;
 
         var close = UiKit.CircleButton("CloseButton", card, UiKit.TopRight, new Vector2(-20, -20), 130, Palette.Danger, UiArt.IconClose);
         ScreenParts.Bind(close, screen.OnCloseButtonPressed);
+        close.AsMain();
 
         var unlocker = root.gameObject.AddComponent<LevelUnlocker>();
         BuildUnlockPanel(root, unlocker);
         versionButton.onClick.AddListener(unlocker.ToggleUnlockPanel);
+
+        var fit = root.gameObject.AddComponent<CardFit>();
+        fit.card = card;
+        fit.footer = 140f;
+        screen.cardFit = fit;
+        fit.Fit();
 
         screen.txtVersion = version;
         screen.btnManageGDPRConsent = consent;

@@ -24,6 +24,7 @@ public static class LevelFailScreenBuilder
         var replay = UiKit.Button("ReplayButton", card, UiKit.Center, new Vector2(0, 20), new Vector2(600, 190), Palette.Primary,
             icon: UiArt.IconReplay, label: "REPLAY", fontSize: 80);
         ScreenParts.Bind(replay, screen.OnReplayButtonPressed);
+        replay.AsMain();
 
         var skip = UiKit.Button("SkipButton", card, UiKit.Center, new Vector2(0, -190), new Vector2(600, 160), Palette.Accent,
             icon: UiArt.IconRewardedVideo, label: "SKIP LEVEL", ink: Palette.Ink, fontSize: 64);

@@ -68,6 +68,20 @@ public static class UiArt
         return Make(c, "glow", Vector4.Zero);
     });
 
+    // ---- keyboard focus ----
+
+    /// <summary>Canvas units between a focused button's face and the middle of its focus ring.</summary>
+    public const float FocusRingGap = 16f;
+
+    /// <summary>Canvas units of soft glow around the focus ring's line, inside and out.</summary>
+    public const float FocusRingGlow = 22f;
+
+    /// <summary>A sliced glowing outline (a cream line on gold, in a gold halo) that hugs a rounded button.</summary>
+    public static Sprite FocusRingRounded => Cached("focus-rounded", () => DrawFocusRing(round: false));
+
+    /// <summary>The same glowing outline as a circle, around a round button; not sliced.</summary>
+    public static Sprite FocusRingRound => Cached("focus-round", () => DrawFocusRing(round: true));
+
     // ---- level tiles ----
 
     public static Sprite LevelLocked => Cached("level-locked", () => DrawLevelTile(Palette.Locked, lockGlyph: true, ring: false));
@@ -187,6 +201,34 @@ public static class UiArt
         var c = new PixelCanvas(size, size);
         c.FillRoundedRect(0, 0, size, size, r, Color.White);
         return Make(c, "rounded", new Vector4(border, border, border, border));
+    }
+
+    /// <summary>
+    /// A bright line with a soft gold halo both sides, painted as layered strokes that fade outwards; the
+    /// sprite's edge lies <see cref="FocusRingGlow"/> outside the line.
+    /// </summary>
+    private static Sprite DrawFocusRing(bool round)
+    {
+        float d = Density, glow = FocusRingGlow * d, line = 5f * d;
+        float r = round ? 80f * d : (ButtonRadius + FocusRingGap) * d;
+        float inset = glow + 2;
+        int border = round ? 0 : (int)MathF.Ceiling(inset + r + 2);
+        int size = round ? (int)(2 * (r + inset)) : 2 * border + 4;
+        var c = new PixelCanvas(size, size);
+        float w0 = size - 2 * inset;
+        for (int k = 6; k >= 1; k--)
+        {
+            float w = line + k * (2 * glow - line) / 6f;
+            var halo = Palette.Accent.WithAlpha(0.09f);
+            if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, w, halo);
+            else c.StrokeRoundedRect(inset, inset, w0, w0, r, w, halo);
+        }
+        // A gold line under a cream one: it reads on the gold tiles and buttons as well as on the rest.
+        if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, line * 1.8f, Palette.AccentDark);
+        else c.StrokeRoundedRect(inset, inset, w0, w0, r, line * 1.8f, Palette.AccentDark);
+        if (round) c.StrokeCircle(size * 0.5f, size * 0.5f, r, line, Palette.Panel);
+        else c.StrokeRoundedRect(inset, inset, w0, w0, r, line, Palette.Panel);
+        return Make(c, round ? "focus-round" : "focus-rounded", new Vector4(border, border, border, border));
     }
 
     private static Sprite DrawLevelTile(Color face, bool lockGlyph, bool ring)

@@ -80,6 +80,13 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>The game's name as every screen writes it.</summary>
+    public const string GameName = "Orbit Archer";
+
+    /// <summary>The game's wordmark: its name in bold, the same words and weight on the splash, home and info screens.</summary>
+    public static Text Wordmark(Transform parent, float fontSize, Color color, Vector2 anchor, Vector2 position, float width) =>
+        Label("Title", parent, GameName, fontSize, color, anchor, position, new Vector2(width, fontSize * 1.2f));
+
     /// <summary>A text label. Font size is the line height in canvas units.</summary>
     public static Text Label(string name, Transform parent, string text, float fontSize, Color color,
         Vector2 anchor, Vector2 position, Vector2 size, bool bold = true, TextAnchor alignment = TextAnchor.MiddleCenter)
@@ -157,8 +164,18 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes the button its screen's main button: the keyboard and gamepad focus starts on it.</summary>
+    public static Button AsMain(this Button button)
+    {
+        if (button.gameObject.GetComponent<MainButton>() == null) button.gameObject.AddComponent<MainButton>();
+        return button;
+    }
+
     /// <summary>The label of a kit button, if it has one.</summary>
     public static Text LabelOf(Button button) => button.transform.Find(LabelName)?.gameObject.GetComponent<Text>();
+
+    /// <summary>The drawn face of a kit button (the focus ring reads its shape).</summary>
+    public static Image SkinOf(Button button) => button.transform.Find(SkinName)?.gameObject.GetComponent<Image>();
 
     /// <summary>The icon image of a kit button, if it has one.</summary>
     public static Image IconOf(Button button) => button.transform.Find(IconName)?.gameObject.GetComponent<Image>();
