@@ -38,15 +38,6 @@ public sealed class ArrowPool : Behaviour
         return go.GetComponent<Arrow>();
     }
 
-    /// <summary>
-    /// Makes idle arrows until <paramref name="count"/> wait in the pool, so a level's throws take arrows
-    /// that exist already instead of making one mid-play.
-    /// </summary>
-    public void Reserve(int count)
-    {
-        while (arrowPool.Count < count) CoolDown(SpawnArrow());
-    }
-
     public void CoolDown(Arrow thisArrow)
     {
         // A settling window still open ends here, so a cancelled stick never counts.

@@ -70,8 +70,6 @@ public sealed class GamePlay : Singleton<GamePlay>
         ShowCount();
         if (txtArrowRemaining != null) arrowRemainingOriginalPosition = txtArrowRemaining.transform.localPosition.Y;
         dotRotatorOriginalPosition = dotRotator.transform.localPosition.Y;
-        // The stuck arrows, the throws and the two by the bow.
-        arrowPool.Reserve(Math.Max(0, level.initialDot) + Math.Max(0, level.playingDot) + 2);
         dotRotator.PrepareLevel();
         bowControl.PrepareLevel();
         UI.OnLevelStarted(levelIndex);
