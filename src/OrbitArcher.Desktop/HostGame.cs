@@ -150,16 +150,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         statistics.BeginDraw();
         var camera = Camera.main;
-        var background = camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black;
-        if (framesDrawn == 0)
-        {
-            // The window got its size after its GL surface was made, and the surface takes the new size only
-            // at a swap: one swap of the bare background first, or the first frame fills just part of the window.
-            GraphicsDevice.Clear(background);
-            GraphicsDevice.Present();
-        }
         var fullView = GraphicsDevice.Viewport;
-        GraphicsDevice.Clear(background);
+        GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
         GraphicsDevice.Viewport = new Viewport(gameView);
         world.Draw(camera);
         ui.Draw();

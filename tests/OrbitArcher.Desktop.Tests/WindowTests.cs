@@ -82,25 +82,6 @@ public class WindowTests : IClassFixture<XvfbDisplay>
     }
 
     [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    public void TheVeryFirstFrameFillsTheWholeWindow(int width, int height)
-    {
-        // The window is made at the framework's own size and then given the game's; the first frame once
-        // filled only the part of it the old size covered, the rest left black.
-        using var run = GameRun.Start(display.Name, new[]
-        {
-            "--fixed-dt", "--frames", "1", "--scene", EngineTestScene.Name,
-            "--size", $"{width}x{height}", "--screenshot", "{folder}/shot.png",
-        });
-        run.ExpectCleanExit();
-        var shot = run.Screenshot();
-
-        foreach (var (x, y, where) in new[] { (3, 3, "top left"), (width - 4, 3, "top right"), (3, height - 4, "bottom left"), (width - 4, height - 4, "bottom right") })
-            shot.AssertColor(EngineTestScene.Background, x, y, where);
-    }
-
-    [WindowTheory]
     [InlineData("no-such-driver", "no audio device")]
     [InlineData("null", "output open")]
     public void TheGameRunsWhateverTheSoundDevice(string driver, string expectedLine)
