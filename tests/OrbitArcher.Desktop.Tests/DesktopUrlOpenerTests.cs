@@ -4,6 +4,7 @@ using OrbitArcher.Engine;
 
 namespace OrbitArcher.Desktop.Tests;
 
+[Collection(LogSinkCollection.Name)]
 public class DesktopUrlOpenerTests
 {
     private readonly List<ProcessStartInfo> started = new();

@@ -3,6 +3,7 @@ using OrbitArcher.Engine;
 
 namespace OrbitArcher.Desktop.Tests;
 
+[Collection(LogSinkCollection.Name)]
 public class FrameLogTests
 {
     private static FrameLog Played(bool report, params double[] frameMilliseconds)
@@ -18,7 +19,7 @@ public class FrameLogTests
     }
 
     [Fact]
-    public void MedianNinetyNinthAndLongestFrameComeFromTheFramesCounted()
+    public void Median_ninety_ninth_and_longest_frame_come_from_the_frames_counted()
     {
         // 98 frames of 2 ms, one of 10 ms and one hitch of 40 ms at frame 100.
         var costs = Enumerable.Repeat(2.0, 98).Append(10.0).Append(40.0).ToArray();
@@ -33,7 +34,7 @@ public class FrameLogTests
     }
 
     [Fact]
-    public void TheFirstFrameIsLeftOutAndAFrameOverBudgetSaysWhatRanInIt()
+    public void The_first_frame_is_left_out_and_a_frame_over_budget_says_what_ran_in_it()
     {
         var lines = new List<string>();
         var sink = Log.Sink;
