@@ -16,6 +16,11 @@ public static class Program
             HeapByLevel(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 240);
             return;
         }
+        if (args.Length > 0 && args[0] == "alloc-types")
+        {
+            AllocationTypes(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200_000);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
@@ -40,6 +45,24 @@ public static class Program
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             if (won == 10) first = heap;
             Console.WriteLine($"level {won,3}: {heap / 1024.0,9:0.0} KB, {(heap - first) / 1024.0 / Math.Max(1, won - 10),6:0.00} KB per level since level 10 ({player.Tally})");
+        }
+    }
+
+    /// <summary>Which types a long play-through allocates (sampled by the runtime), with ads filling and never.</summary>
+    private static void AllocationTypes(int frames)
+    {
+        foreach (var noFill in new[] { false, true })
+        {
+            using var player = new LevelPlayer(noFill);
+            for (int i = 0; i < PlayedLevelsBenchmark.Frames; i++) player.Frame();
+            using var sampler = new AllocationSampler();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sampler.Listening = true;
+            for (int i = 0; i < frames; i++) player.Frame();
+            sampler.Listening = false;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"ads {(noFill ? "never fill" : "fill")}: {bytes / (double)frames:0.0} B per frame over {frames} frames ({player.Tally})");
+            foreach (var (type, samples) in sampler.ByType().Take(25)) Console.WriteLine($"  {samples,5}  {type}");
         }
     }
 

@@ -17,6 +17,15 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
     private readonly string[] dimensions = new string[3];
     private static readonly string[] DimensionKeys = { "custom_01", "custom_02", "custom_03" };
     private bool impressionsSubscribed;
+    // Every event's parameters are gathered in this one list (events come on the main thread and are written
+    // before the call returns), so an event during play makes no garbage of its own.
+    private readonly List<KeyValuePair<string, object>> row = new(8);
+
+    private List<KeyValuePair<string, object>> NewRow()
+    {
+        row.Clear();
+        return row;
+    }
 
     /// <param name="adNetwork">The ad network whose impressions <see cref="SubscribeAdImpressions"/> listens to; may be null.</param>
     public LocalGameAnalytics(LocalEventStore store, IAdMediationSdk? adNetwork = null)
@@ -53,7 +62,8 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             Log.Debug("Game analytics: a progression event needs a status and a first progression name; dropped.");
             return;
         }
-        var p = new List<KeyValuePair<string, object>> { new(EventNames.Progression01, progression01) };
+        var p = NewRow();
+        p.Add(new(EventNames.Progression01, progression01));
         if (progression02 != null) p.Add(new(EventNames.Progression02, progression02));
         if (progression03 != null) p.Add(new(EventNames.Progression03, progression03));
         if (score.HasValue) p.Add(new("score", score.Value));
@@ -67,7 +77,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             Log.Debug("Game analytics: a design event needs an identifier; dropped.");
             return;
         }
-        var p = new List<KeyValuePair<string, object>>();
+        var p = NewRow();
         if (value.HasValue) p.Add(new("value", value.Value));
         Record(EventNames.KindDesign, eventId, p);
     }
@@ -95,7 +105,9 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             return false;
         }
         dimensions[index] = value;
-        Record(EventNames.KindDimension, DimensionKeys[index], new List<KeyValuePair<string, object>> { new("value", value) });
+        var p = NewRow();
+        p.Add(new("value", value));
+        Record(EventNames.KindDimension, DimensionKeys[index], p);
         return true;
     }
 
@@ -106,12 +118,10 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             Log.Debug("Game analytics: an ad event needs an action and an ad type; dropped.");
             return;
         }
-        var p = new List<KeyValuePair<string, object>>(7)
-        {
-            new(EventNames.AdType, SnakeNames<GAAdType>.Of(adType)),
-            new("ad_sdk_name", sdk ?? ""),
-            new("placement", placement ?? ""),
-        };
+        var p = NewRow();
+        p.Add(new(EventNames.AdType, SnakeNames<GAAdType>.Of(adType)));
+        p.Add(new("ad_sdk_name", sdk ?? ""));
+        p.Add(new("placement", placement ?? ""));
         if (reason.HasValue) p.Add(new("reason", SnakeNames<GAAdError>.Of(reason.Value)));
         Record(EventNames.KindAd, SnakeNames<GAAdAction>.Of(action), p);
     }
@@ -119,18 +129,17 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
     private void OnImpression(string adUnitId, AdImpression impression)
     {
         if (impression == null) return;
-        Record(EventNames.KindImpression, SnakeNames<AdFormat>.Of(impression.Format), new List<KeyValuePair<string, object>>
-        {
-            new("placement", adUnitId ?? ""),
-            new("network", impression.NetworkName ?? ""),
-            new("revenue", impression.Revenue),
-        });
+        var p = NewRow();
+        p.Add(new("placement", adUnitId ?? ""));
+        p.Add(new("network", impression.NetworkName ?? ""));
+        p.Add(new("revenue", impression.Revenue));
+        Record(EventNames.KindImpression, SnakeNames<AdFormat>.Of(impression.Format), p);
     }
 
     private void Record(string kind, string name, List<KeyValuePair<string, object>>? parameters)
     {
         if (!IsInitialized) return;
-        parameters ??= new List<KeyValuePair<string, object>>();
+        parameters ??= NewRow();
         if (kind != EventNames.KindDimension)
             for (int i = 0; i < 3; i++)
                 if (dimensions[i] != null) parameters.Add(new(DimensionKeys[i], dimensions[i]));

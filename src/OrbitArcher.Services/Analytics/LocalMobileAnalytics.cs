@@ -39,6 +39,8 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
     private Action<string>? tokenHandlers;
     private readonly List<Action<string>> tokenWaiting = new();
     private string? token;
+    // One list for every event's parameters (events come on the main thread and are written before the call returns).
+    private readonly List<KeyValuePair<string, object>> row = new(8);
 
     public LocalMobileAnalytics(LocalEventStore store, ServiceSettings settings)
     {
@@ -72,7 +74,8 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
     public void LogEvent(string name, params MobileAnalyticsParameter[] parameters)
     {
         if (!IsAvailable || string.IsNullOrEmpty(name)) return;
-        var p = new List<KeyValuePair<string, object>>();
+        var p = row;
+        p.Clear();
         if (parameters != null)
             foreach (var q in parameters)
                 if (!string.IsNullOrEmpty(q.Name)) p.Add(new(q.Name, q.Value));

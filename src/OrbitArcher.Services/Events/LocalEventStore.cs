@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using OrbitArcher.Engine;
 
 namespace OrbitArcher.Services.Events;
@@ -22,7 +23,9 @@ public sealed class LocalEventStore : IDisposable
     private readonly string directory;
     private readonly Func<DateTime> utcClock;
     private SqliteConnection? connection;
-    private SqliteCommand? insert;
+    // The insert is a raw SQLite statement, bound straight from the texts' characters and the JSON writer's
+    // bytes, so a row written during play (an offline player's ad retries, a level's start and end) makes no garbage.
+    private sqlite3_stmt? insert;
     private bool unusable;
     private bool dropLogged;
 
@@ -44,12 +47,7 @@ public sealed class LocalEventStore : IDisposable
         if (!EnsureOpen()) return Drop("the store could not be opened");
         try
         {
-            insert.Parameters["$time"].Value = utcClock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            insert.Parameters["$service"].Value = service ?? "";
-            insert.Parameters["$kind"].Value = kind ?? "";
-            insert.Parameters["$name"].Value = name ?? "";
-            insert.Parameters["$parameters"].Value = ToJson(parameters);
-            insert.ExecuteNonQuery();
+            WriteRow(insert, service, kind, name, parameters);
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
@@ -168,12 +166,10 @@ public sealed class LocalEventStore : IDisposable
             // is known to be ours, so a file moved aside is kept exactly as it was.
             Execute(c, "PRAGMA journal_mode=WAL");
             Execute(c, "PRAGMA synchronous=NORMAL");
-            var cmd = c.CreateCommand();
-            cmd.CommandText = $"INSERT INTO events ({Columns}) VALUES ($time, $service, $kind, $name, $parameters)";
-            foreach (var p in new[] { "$time", "$service", "$kind", "$name", "$parameters" }) cmd.Parameters.Add(new SqliteParameter(p, ""));
-            cmd.Prepare();
+            int rc = raw.sqlite3_prepare_v2(c.Handle, $"INSERT INTO events ({Columns}) VALUES (?1, ?2, ?3, ?4, ?5)", out var statement);
+            SqliteException.ThrowExceptionForRC(rc, c.Handle);
             connection = c;
-            insert = cmd;
+            insert = statement;
             return true;
         }
         catch (SqliteException e)
@@ -268,6 +264,27 @@ public sealed class LocalEventStore : IDisposable
         };
     }
 
+    private void WriteRow(sqlite3_stmt statement, string service, string kind, string name, IEnumerable<KeyValuePair<string, object>>? parameters)
+    {
+        Span<char> time = stackalloc char[32];
+        if (!utcClock().ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("the event time did not fit its text");
+        raw.sqlite3_reset(statement);
+        Bind(statement, raw.sqlite3_bind_text16(statement, 1, time[..timeLength]));
+        Bind(statement, raw.sqlite3_bind_text16(statement, 2, (service ?? "").AsSpan()));
+        Bind(statement, raw.sqlite3_bind_text16(statement, 3, (kind ?? "").AsSpan()));
+        Bind(statement, raw.sqlite3_bind_text16(statement, 4, (name ?? "").AsSpan()));
+        Bind(statement, raw.sqlite3_bind_text(statement, 5, ToJson(parameters)));
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, connection!.Handle);
+    }
+
+    private void Bind(sqlite3_stmt statement, int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection!.Handle);
+    }
+
     private bool Drop(string why)
     {
         DroppedCount++;
@@ -284,31 +301,38 @@ public sealed class LocalEventStore : IDisposable
     private readonly ArrayBufferWriter<byte> jsonBuffer = new(256);
     private Utf8JsonWriter? json;
 
-    private string ToJson(IEnumerable<KeyValuePair<string, object>>? parameters)
+    /// <summary>The parameters as a JSON object in UTF-8, valid until the next row.</summary>
+    private ReadOnlySpan<byte> ToJson(IEnumerable<KeyValuePair<string, object>>? parameters)
     {
-        if (parameters == null) return "{}";
+        if (parameters == null) return "{}"u8;
         jsonBuffer.ResetWrittenCount();
         if (json == null) json = new Utf8JsonWriter(jsonBuffer);
         else json.Reset(jsonBuffer);
         var w = json;
         w.WriteStartObject();
-        foreach (var (key, value) in parameters)
-        {
-            if (key == null) continue;
-            switch (value)
-            {
-                case null: w.WriteNull(key); break;
-                case string s: w.WriteString(key, s); break;
-                case bool b: w.WriteBoolean(key, b); break;
-                case int i: w.WriteNumber(key, i); break;
-                case long l: w.WriteNumber(key, l); break;
-                case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
-                case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
-                default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
-            }
-        }
+        // A list (what the services pass) is walked by index: its enumerator behind the interface would be boxed.
+        if (parameters is List<KeyValuePair<string, object>> list)
+            for (int i = 0; i < list.Count; i++) WriteParameter(w, list[i].Key, list[i].Value);
+        else
+            foreach (var (key, value) in parameters) WriteParameter(w, key, value);
         w.WriteEndObject();
         w.Flush();
-        return Encoding.UTF8.GetString(jsonBuffer.WrittenSpan);
+        return jsonBuffer.WrittenSpan;
+    }
+
+    private static void WriteParameter(Utf8JsonWriter w, string key, object value)
+    {
+        if (key == null) return;
+        switch (value)
+        {
+            case null: w.WriteNull(key); break;
+            case string s: w.WriteString(key, s); break;
+            case bool b: w.WriteBoolean(key, b); break;
+            case int i: w.WriteNumber(key, i); break;
+            case long l: w.WriteNumber(key, l); break;
+            case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+            case double d when double.IsFinite(d): w.WriteNumber(key, d); break;
+            default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
     }
 }
