@@ -66,13 +66,15 @@ public static class Program
         }
     }
 
-    /// <summary>Bytes allocated per played frame, by what the frame held, over 10 000 frames from level 1 on.</summary>
+    /// <summary>Bytes allocated per played frame, by what the frame held, over 10 000 frames after 10 000 that warm the game up.</summary>
     private static void PlayedFramesByKind()
     {
         var kinds = Enum.GetValues<PlayedFrame>();
         foreach (var noFill in new[] { false, true })
         {
             using var player = new LevelPlayer(noFill);
+            // Warmed as the benchmark is, so the pools and lists have grown to their size.
+            for (int i = 0; i < PlayedLevelsBenchmark.Frames; i++) player.Frame();
             var bytes = new long[kinds.Length];
             var counts = new int[kinds.Length];
             var max = new long[kinds.Length];

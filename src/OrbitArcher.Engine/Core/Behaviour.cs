@@ -106,6 +106,8 @@ public abstract class Behaviour : Component
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
 
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => GameObject.FindObjectsOfType(results, includeInactive);
+
     internal static bool OverridesUpdate(Type type) => UpdateOverride.Get(type);
 
     private static class UpdateOverride

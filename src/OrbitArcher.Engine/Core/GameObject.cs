@@ -192,6 +192,24 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>
+    /// The same objects as <see cref="FindObjectsOfType{T}(bool)"/>, put into <paramref name="results"/>
+    /// (emptied first) without making anything, for searches made during play.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInRoots(SceneManager.ActiveScene, results, includeInactive);
+        CollectInRoots(SceneManager.PersistentScene, results, includeInactive);
+    }
+
+    // Collecting only reads the hierarchy, so the roots are walked in place.
+    private static void CollectInRoots<T>(Scene scene, List<T> into, bool includeInactive) where T : class
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].gameObject.CollectInChildren(into, includeInactive);
+    }
+
     public static bool IsAlive(GameObject go) => go != null && !go.IsDestroyed;
 
     public override string ToString() => $"GameObject({name})";

@@ -25,6 +25,8 @@ public static class SceneManager
 
     internal static Scene ActiveSceneForNewObjects => active;
 
+    internal static Scene PersistentScene => persistent;
+
     public static event Action<Scene> sceneLoaded
     {
         add => EngineWorld.Current.scenes.sceneLoaded += value;

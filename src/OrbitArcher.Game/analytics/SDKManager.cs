@@ -128,12 +128,21 @@ public sealed class SDKManager : Singleton<SDKManager>
     private void ReportProgression(GAProgressionStatus status, string mobileEvent, int level)
     {
         if (!hasGAInitialized) return;
-        string number = FormatLevel(level);
-        GameServices.GameAnalytics?.AddProgressionEvent(status, ProgressionLevel, number);
-        GameServices.MobileAnalytics?.LogEvent(mobileEvent,
-            new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, level),
-            new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevelName, LevelNamePrefix + number));
+        if (!levelTexts.TryGetValue(level, out var texts))
+        {
+            string formatted = FormatLevel(level);
+            levelTexts[level] = texts = (formatted, LevelNamePrefix + formatted);
+        }
+        GameServices.GameAnalytics?.AddProgressionEvent(status, ProgressionLevel, texts.Number);
+        progressionParameters[0] = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, level);
+        progressionParameters[1] = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevelName, texts.Name);
+        GameServices.MobileAnalytics?.LogEvent(mobileEvent, progressionParameters);
     }
+
+    // A level's texts are made the first time it is reported and its parameters go through one array
+    // (read before the call returns), so the reports of a level's start and end make no garbage in play.
+    private readonly Dictionary<int, (string Number, string Name)> levelTexts = new();
+    private readonly MobileAnalyticsParameter[] progressionParameters = new MobileAnalyticsParameter[2];
 
     // ---- Design events ----
 

@@ -177,8 +177,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         arrowSuccessThrownCount = 0;
         ShowCount();
         isGamePlay = false;
-        resetScratch.Clear();
-        resetScratch.AddRange(FindObjectsOfType<Arrow>());
+        FindObjectsOfType(resetScratch);
         foreach (var arrow in resetScratch)
         {
             arrow.ResetArrow();
@@ -197,8 +196,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public void AbandonLevel()
     {
         isGamePlay = false;
-        resetScratch.Clear();
-        resetScratch.AddRange(FindObjectsOfType<Arrow>());
+        FindObjectsOfType(resetScratch);
         foreach (var arrow in resetScratch)
         {
             if (!arrow.hasThrown) continue;

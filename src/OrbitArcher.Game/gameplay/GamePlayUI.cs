@@ -43,6 +43,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     /// <summary>The player chose to watch the rescue ad and its answer has not come yet.</summary>
     public bool isRescueAdPending;
 
+    // Each level's label is made the first time the level starts; replays and later starts reuse it.
+    private readonly Dictionary<int, string> levelLabels = new();
+
     private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
 
     public void SetLevel(int levelId)
@@ -51,7 +54,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         ResetGame();
         if (txtCurrentLevel != null)
         {
-            txtCurrentLevel.text = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!levelLabels.TryGetValue(levelId, out var label))
+                levelLabels[levelId] = label = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            txtCurrentLevel.text = label;
             txtCurrentLevel.gameObject.SetActive(true);
         }
         currentLevelId = levelId;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using OrbitArcher.Engine;
 
 namespace OrbitArcher.Game.progression;
@@ -22,7 +21,6 @@ public static class EncryptionHandler
     public const long OverlongValue = 999999999999999999;
 
     private static readonly Dictionary<string, long> myDic = BuildInverse();
-    private static readonly string[] alphabets = new string[26];
 
     public static long AddInt => addInt;
     public static long MultiplyInt => multiplyInt;
@@ -38,51 +36,69 @@ public static class EncryptionHandler
     {
         if (!long.TryParse(input, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) n = 0;
         n = unchecked(n * multiplyInt + addInt);
-        var text = n.ToString(CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[20];
+        n.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
 
-        var digits = new StringBuilder(text.Length);
-        foreach (var ch in text)
+        // "filler-digits-filler-filler", every group as long as the digits; the fillers are drawn in that order.
+        Span<char> stored = stackalloc char[length * 4 + 3];
+        Filler(stored[..length]);
+        stored[length] = '-';
+        for (int i = 0; i < length; i++)
         {
+            char ch = text[i];
             int d = ch >= '0' && ch <= '9' ? ch - '0' : 0;
-            digits.Append(encryptedStringCorrespondingToInt[d]);
+            stored[length + 1 + i] = encryptedStringCorrespondingToInt[d][0];
         }
-
-        for (int i = 0; i < 26; i++) alphabets[i] = ((char)('a' + i)).ToString();
-        var filler1 = Filler(text.Length);
-        var filler2 = Filler(text.Length);
-        var filler3 = Filler(text.Length);
-        return filler1 + "-" + digits + "-" + filler2 + "-" + filler3;
+        stored[2 * length + 1] = '-';
+        Filler(stored.Slice(2 * length + 2, length));
+        stored[3 * length + 2] = '-';
+        Filler(stored.Slice(3 * length + 3, length));
+        return new string(stored);
     }
 
-    private static string Filler(int length)
+    private static void Filler(Span<char> into)
     {
-        var sb = new StringBuilder(length);
-        for (int i = 0; i < length; i++) sb.Append(alphabets[GameRandom.Range(0, 26)]);
-        return sb.ToString();
+        for (int i = 0; i < into.Length; i++) into[i] = (char)('a' + GameRandom.Range(0, 26));
     }
 
+    /// <summary>
+    /// The number in a stored text; read at every level's end, so it walks the text in place instead of
+    /// splitting it. Anything not written by <see cref="Encrypt"/> reads as 0.
+    /// </summary>
     public static long Decrypt(string input)
     {
         if (string.IsNullOrEmpty(input)) return 0;
-        var pieces = input.Split('-');
+        ReadOnlySpan<char> text = input;
+        int first = text.IndexOf('-');
         // A text with no "-" has no digit group: it reads as nothing crossed.
-        if (pieces.Length < 2) return 0;
-        var piece = pieces[1];
+        if (first < 0) return 0;
+        var piece = text[(first + 1)..];
+        int end = piece.IndexOf('-');
+        if (end >= 0) piece = piece[..end];
+        if (piece.Length == 0) return 0;
 
-        var number = new StringBuilder(piece.Length);
-        foreach (var ch in piece)
+        Span<char> number = stackalloc char[19];
+        for (int i = 0; i < piece.Length; i++)
         {
-            if (!myDic.TryGetValue(ch.ToString(), out var digit))
-            {
-                number.Clear();
-                break;
-            }
-            number.Append(digit.ToString(CultureInfo.InvariantCulture));
+            int digit = DigitOf(piece[i]);
+            if (digit < 0) return 0;
+            if (i < number.Length) number[i] = (char)('0' + digit);
         }
-        if (number.Length == 0) return 0;
         if (piece.Length >= 20) return OverlongValue;
-        if (!long.TryParse(number.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var value)) value = 0;
+        if (!long.TryParse(number[..piece.Length], NumberStyles.None, CultureInfo.InvariantCulture, out var value)) value = 0;
         long result = (value - addInt) / multiplyInt;
         return result < 0 ? 0 : result;
+    }
+
+    private static int DigitOf(char letter) => letter < 'a' || letter > 'z' ? -1 : digitOfLetter[letter - 'a'];
+
+    private static readonly int[] digitOfLetter = BuildDigitOfLetter();
+
+    private static int[] BuildDigitOfLetter()
+    {
+        var table = new int[26];
+        Array.Fill(table, -1);
+        foreach (var (letter, digit) in myDic) table[letter[0] - 'a'] = (int)digit;
+        return table;
     }
 }

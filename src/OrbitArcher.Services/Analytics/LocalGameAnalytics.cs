@@ -66,7 +66,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
         p.Add(new(EventNames.Progression01, progression01));
         if (progression02 != null) p.Add(new(EventNames.Progression02, progression02));
         if (progression03 != null) p.Add(new(EventNames.Progression03, progression03));
-        if (score.HasValue) p.Add(new("score", score.Value));
+        if (score.HasValue) p.Add(new("score", BoxedValues.Of(score.Value)));
         Record(EventNames.KindProgression, SnakeNames<GAProgressionStatus>.Of(status), p);
     }
 
@@ -78,7 +78,7 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
             return;
         }
         var p = NewRow();
-        if (value.HasValue) p.Add(new("value", value.Value));
+        if (value.HasValue) p.Add(new("value", BoxedValues.Of(value.Value)));
         Record(EventNames.KindDesign, eventId, p);
     }
 

@@ -68,18 +68,26 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
 
     // ---- Analytics ----
 
-    public void LogEvent(string name, string parameterName, long parameterValue) =>
-        LogEvent(name, new MobileAnalyticsParameter(parameterName, parameterValue));
+    public void LogEvent(string name, string parameterName, long parameterValue)
+    {
+        if (!IsAvailable || string.IsNullOrEmpty(name)) return;
+        row.Clear();
+        Add(new MobileAnalyticsParameter(parameterName, parameterValue));
+        store?.Record(EventNames.MobileAnalytics, EventNames.KindEvent, name, row);
+    }
 
     public void LogEvent(string name, params MobileAnalyticsParameter[] parameters)
     {
         if (!IsAvailable || string.IsNullOrEmpty(name)) return;
-        var p = row;
-        p.Clear();
+        row.Clear();
         if (parameters != null)
-            foreach (var q in parameters)
-                if (!string.IsNullOrEmpty(q.Name)) p.Add(new(q.Name, q.Value));
-        store?.Record(EventNames.MobileAnalytics, EventNames.KindEvent, name, p);
+            foreach (var q in parameters) Add(q);
+        store?.Record(EventNames.MobileAnalytics, EventNames.KindEvent, name, row);
+    }
+
+    private void Add(MobileAnalyticsParameter parameter)
+    {
+        if (!string.IsNullOrEmpty(parameter.Name)) row.Add(new(parameter.Name, parameter.Value));
     }
 
     public void SetSessionTimeoutDuration(TimeSpan timeout)

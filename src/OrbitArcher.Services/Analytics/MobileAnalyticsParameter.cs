@@ -11,5 +11,5 @@ public readonly struct MobileAnalyticsParameter
     public MobileAnalyticsParameter(string name, long value) { Name = name; LongValue = value; StringValue = null; }
     public MobileAnalyticsParameter(string name, string value) { Name = name; LongValue = 0; StringValue = value ?? ""; }
 
-    public object Value => StringValue ?? (object)LongValue;
+    public object Value => StringValue ?? BoxedValues.Of(LongValue);
 }
