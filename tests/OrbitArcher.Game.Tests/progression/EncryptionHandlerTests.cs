@@ -58,8 +58,28 @@ public class EncryptionHandlerTests
     [InlineData("abcdef", 0L)]                                   // no "-" at all
     [InlineData("a-qqqqq-b-c", 0L)]                              // decodes below zero: never negative
     [InlineData("a-hhhhhhhhhhhhhhhhhhhh-b-c", EncryptionHandler.OverlongValue)] // 20 table letters
+    [InlineData("a-hhhhhhhhhhhhhhhhhhhhhhhz-b-c", 0L)]              // over 20 letters, one outside the table
+    [InlineData("a-jjjjjjjjjjjjjjjjjjj-b-c", 0L)]                  // 19 nines: past the largest number
     public void Tampered_texts_read_as_zero_or_the_overlong_value(string text, long expected)
     {
         Assert.Equal(expected, EncryptionHandler.Decrypt(text));
+    }
+
+    [Fact]
+    public void A_digit_group_at_the_end_of_the_text_still_reads()
+    {
+        var digits = EncryptionHandler.Encrypt("57").Split('-')[1];
+        Assert.Equal(57L, EncryptionHandler.Decrypt("zz-" + digits));
+    }
+
+    [Fact]
+    public void Reading_a_stored_count_allocates_nothing()
+    {
+        var stored = EncryptionHandler.Encrypt("240");
+        Assert.Equal(240L, EncryptionHandler.Decrypt(stored));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long sum = 0;
+        for (int i = 0; i < 100; i++) sum += EncryptionHandler.Decrypt(stored);
+        Assert.Equal((0L, 24_000L), (GC.GetAllocatedBytesForCurrentThread() - before, sum));
     }
 }
