@@ -67,7 +67,7 @@ public class FullscreenWindowTests : IClassFixture<ManagedDisplay>
     }
 
     [WindowFact(needsWindowManager: true)]
-    public void TheFullscreenOptionStartsFullscreenAndRemembersTheDefaultWindowToComeBackTo()
+    public void The_fullscreen_option_starts_fullscreen_and_remembers_the_default_window_to_come_back_to()
     {
         using var run = GameRun.Start(display.Name, new[] { "--fullscreen" });
         run.ExpectLog($"{WindowKeeper.FullscreenLine} {FullSize}", "--fullscreen did not open the game fullscreen", 60);

@@ -40,7 +40,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void TheWindowOptionsAreRead()
+    public void The_window_options_are_read()
     {
         var o = HostOptions.Parse(new[] { "--fullscreen", "--size=800x600", "--icon-export", "icons" }, out var error);
         Assert.Null(error);

@@ -36,7 +36,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void TheTitleBarStaysOnTheDisplayToo()
+    public void The_title_bar_stays_on_the_display_too()
     {
         // A 30-pixel title bar and 2-pixel borders around the client area.
         var frame = new WindowFrame(Top: 30, Left: 2, Bottom: 2, Right: 2);
@@ -45,7 +45,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void WithNoDisplayKnownThePlacementIsKept()
+    public void With_no_display_known_the_placement_is_kept()
     {
         var p = new WindowPlacement(-3000, 5000, 540, 960, false);
         Assert.Equal(p, p.FitOnto(Array.Empty<Rectangle>()));
