@@ -85,7 +85,7 @@ public class HostOptionsTests
     [InlineData("--data-dir=")]
     [InlineData("--screenshot", "a.png")]    // a shot needs a last frame
     [InlineData("play")]                     // stray word
-    public void UnusableArgumentsAreRefusedWithAReason(params string[] args)
+    public void Unusable_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));

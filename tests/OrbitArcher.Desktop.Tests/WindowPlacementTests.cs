@@ -25,7 +25,7 @@ public class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AStoredWindowIsPutWhollyOntoADisplayThatExists(string what, int[] stored, int[] displays, int[] expected)
+    public void A_stored_window_is_put_wholly_onto_a_display_that_exists(string what, int[] stored, int[] displays, int[] expected)
     {
         var all = new[] { Left, Right };
         var placement = new WindowPlacement(stored[0], stored[1], stored[2], stored[3], Fullscreen: true);
@@ -52,7 +52,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void APlacementSurvivesTheFileAndABrokenFileIsIgnored()
+    public void A_placement_survives_the_file_and_a_broken_file_is_ignored()
     {
         var dir = Path.Combine(Path.GetTempPath(), "oa-placement-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
