@@ -249,7 +249,7 @@ public sealed class FocusNavigation : Behaviour
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect)) continue;
             var centre = rect.center;
             if (item.clipped && !item.clip.Contains(centre)) continue;
-            int top = TopHitAt(centre);
+            int top = EventSystem.TopHitIndex(items, centre);
             if (top < 0 || !ReferenceEquals(ButtonOf(items[top].graphic.transform), button)) continue;
             Add(button, rect, top);
             var scroll = ScrollOf(button.transform);
@@ -275,19 +275,6 @@ public sealed class FocusNavigation : Behaviour
         candidates.Add(new Candidate { button = button, rect = rect, drawIndex = drawIndex, main = main != null && main.enabled });
     }
 
-    /// <summary>The index of the top-most item that catches a press at this window position, or -1.</summary>
-    private static int TopHitAt(Vector2 p)
-    {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var h = items[i];
-            if (!h.raycast || !h.hitRect.Contains(p)) continue;
-            if (h.clipped && !h.clip.Contains(p)) continue;
-            return i;
-        }
-        return -1;
-    }
-
     /// <summary>Rows by height (centres within half a button of the row's first), then left to right.</summary>
     private static void SortReading()
     {
@@ -309,21 +296,8 @@ public sealed class FocusNavigation : Behaviour
         candidates.Sort(ByReading);
     }
 
-    /// <summary>The first enabled button from this object up, unless an input field comes first.</summary>
-    private static Button? ButtonOf(Transform? t)
-    {
-        for (; t != null; t = t.parent)
-        {
-            var comps = t.gameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i].destroyed) continue;
-                if (comps[i] is Button b && b.enabled) return b;
-                if (comps[i] is InputField f && f.enabled) return null;
-            }
-        }
-        return null;
-    }
+    /// <summary>The button a press here would go to (none when an input field comes first).</summary>
+    private static Button? ButtonOf(Transform? t) => EventSystem.FindControl(t) as Button;
 
     private static ScrollRect? ScrollOf(Transform t)
     {
