@@ -10,7 +10,8 @@ namespace OrbitArcher.Engine.UI;
 /// and wrap, Submit runs the focused button's click listeners, as a click would. When a
 /// <see cref="MainButton"/> becomes pressable on the front-most screen the focus goes to it; a focused
 /// button that can no longer be pressed loses the focus. The focus is only shown once a menu key was
-/// pressed, and hidden again when the pointer moves or presses. While the event system is off (the
+/// pressed (a submit taken as a tap shows it only on a main button), and hidden again when the pointer
+/// moves or presses. While the event system is off (the
 /// input gate after a press) the focus stays where it is and takes no command.
 /// </summary>
 public sealed class FocusNavigation : Behaviour
@@ -86,8 +87,11 @@ public sealed class FocusNavigation : Behaviour
         Refresh();
         if (revealing)
         {
-            // The first key after the mouse only shows where the focus is.
-            if (focused == null && candidates.Count > 0) Focus(lastMain ?? FirstInReadingOrder());
+            // The first key after the mouse only shows where the focus is. A submit that went as a tap
+            // (a throw) shows it only on a screen's main button: during play the next throw would
+            // otherwise press whichever button came first, the top bar's back button.
+            bool moveKey = Input.NavigationCommands.Count > 0;
+            if (focused == null && candidates.Count > 0) Focus(lastMain ?? (moveKey ? FirstInReadingOrder() : null));
             Input.submitGoesToFocus = focused != null;
             return;
         }

@@ -127,6 +127,33 @@ public sealed class FocusOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_opened_with_the_mouse_and_played_with_space_keeps_throwing_and_never_presses_the_top_bar()
+    {
+        game = new GameHarness(fakeAds: true);
+        game.Step(1.5f);
+        game.Click("PlayButton");
+        game.Step(ScreenSteps.SelectionReady);
+        game.Click("Level-1");
+        game.Step(ScreenSteps.Settle + 0.5f);
+        Assert.Equal("GamePlay", TopScreen);
+        var bow = GamePlay.Instance.bowControl;
+        int before = bow.arrowsTobeThrown;
+
+        // Space after the mouse: each press is a throw; none shows the focus on the back button or presses it.
+        for (var i = 1; i <= 2; i++)
+        {
+            Key(NavigationCommand.Submit);
+            game.StepFrames(1);
+            game.Step(0.6f);
+            Assert.Equal((before - i, "GamePlay", "(none)"), (bow.arrowsTobeThrown, TopScreen, Focused));
+        }
+
+        // A move key still shows the focus during play, as it does on every screen.
+        Press(NavigationCommand.Down);
+        Assert.Equal("BackButton", Focused);
+    }
+
+    [Fact]
     public void A_click_hides_the_focus_and_the_next_key_shows_it_on_the_new_screen_main_button()
     {
         Open("home");
