@@ -3,8 +3,8 @@ using System.Numerics;
 namespace OrbitArcher.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad focus over the UI. The focus moves between the buttons a click could press
-/// right now (shown, interactable, on top where they stand, with the event system on; buttons scrolled
+/// Keyboard and gamepad focus over the UI. The focus moves between the navigable buttons a click could
+/// press right now (shown, interactable, on top where they stand, with the event system on; buttons scrolled
 /// out of an uncovered scroll view count too): arrows go to the nearest button in that direction,
 /// Next and Previous step through them in reading order (rows top to bottom, left to right in a row)
 /// and wrap, Submit runs the focused button's click listeners, as a click would. When a
@@ -249,7 +249,7 @@ public sealed class FocusNavigation : Behaviour
             var item = items[i];
             if (!item.raycast) continue;
             var button = ButtonOf(item.graphic.transform);
-            if (button == null || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
+            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect)) continue;
             var centre = rect.center;
             if (item.clipped && !item.clip.Contains(centre)) continue;
@@ -265,7 +265,7 @@ public sealed class FocusNavigation : Behaviour
             var item = items[i];
             if (!item.raycast || !item.clipped) continue;
             var button = ButtonOf(item.graphic.transform);
-            if (button == null || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
+            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect) || item.clip.Contains(rect.center)) continue;
             var scroll = ScrollOf(button.transform);
             if (scroll == null || !openScrolls.Contains(scroll)) continue;

@@ -54,6 +54,9 @@ public static class AdsBuilder
         view.background = strip.gameObject.AddComponent<Image>();
         view.button = strip.gameObject.AddComponent<Button>();
         view.button.targetGraphic = view.background;
+        // The banner answers a tap only: a Tab walking the screen's buttons must not land on the ad, where
+        // the next Enter would open the advertiser's page.
+        view.button.navigable = false;
 
         view.icon = UiKit.Icon("Icon", strip, AdArt.GameIcon(AdTexts.BannerGames[0].title), new Vector2(0, 0.5f), new Vector2(110, 0), 130, Color.White);
         view.title = UiKit.Label("Title", strip, "", 52f, Color.White, new Vector2(0, 0.5f), new Vector2(470, 26), new Vector2(600, 64),

@@ -154,6 +154,30 @@ public sealed class FocusOrderTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_walk_the_screens_buttons_and_never_the_banner_ad_a_click_still_reaches()
+    {
+        game = new GameHarness(adBehaviour: AdsSteps.Network());
+        game.Step(3f);
+        var strip = Find("Strip");
+        Assert.True(strip != null && strip.activeInHierarchy, "the banner is not up on the home screen");
+
+        Press(NavigationCommand.Down);
+        Assert.Equal("InfoButton SoundButton HapticButton PlayButton", ReadingOrder());
+        var visited = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(NavigationCommand.Next);
+            visited.Add(Focused);
+        }
+        Assert.DoesNotContain("Strip", visited);
+
+        var clicks = 0;
+        strip.GetComponent<Button>().onClick.AddListener(() => clicks++);
+        game.Click(strip);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_click_hides_the_focus_and_the_next_key_shows_it_on_the_new_screen_main_button()
     {
         Open("home");
