@@ -121,6 +121,9 @@ public static class AdsBuilder
 
         view.playButton = UiKit.Button("PlayButton", card, UiKit.Bottom, new Vector2(0, 260), new Vector2(640, 160), Palette.Primary,
             icon: UiArt.IconPlay, label: AdTexts.PlayNow);
+        // Like the banner, the card's click-through answers a tap only: an Enter pressed while the card
+        // comes up (meant for the screen below) must not open the advertiser.
+        view.playButton.navigable = false;
         card.gameObject.SetActive(false);
     }
 

@@ -154,7 +154,7 @@ public sealed class FocusOrderTests : IDisposable
     }
 
     [Fact]
-    public void The_keys_walk_the_screens_buttons_and_never_the_banner_ad_a_click_still_reaches()
+    public void The_keys_never_land_on_an_ads_click_through_which_a_click_still_reaches()
     {
         game = new GameHarness(adBehaviour: AdsSteps.Network());
         game.Step(3f);
@@ -175,6 +175,23 @@ public sealed class FocusOrderTests : IDisposable
         strip.GetComponent<Button>().onClick.AddListener(() => clicks++);
         game.Click(strip);
         Assert.Equal(1, clicks);
+
+        // An interstitial: until its close control comes up the keys find nothing to press, then only it.
+        Assert.True(game.WaitForAds());
+        Assert.True(AdManager.ShowInterstitial());
+        game.StepFrames(2);
+        var play = Find("FullscreenAd").GetComponent<OrbitArcher.Game.ads.presentation.FullscreenAdView>().playButton;
+        var cardClicks = 0;
+        play.onClick.AddListener(() => cardClicks++);
+        Press(NavigationCommand.Down);
+        Press(NavigationCommand.Submit);
+        Assert.Equal(("", 0), (ReadingOrder(), cardClicks));
+        game.Step(3f);
+        Assert.Equal("CloseButton", ReadingOrder());
+        Press(NavigationCommand.Next);
+        Assert.Equal("CloseButton", Focused);
+        game.Click(play.gameObject);
+        Assert.Equal(1, cardClicks);
     }
 
     [Fact]
