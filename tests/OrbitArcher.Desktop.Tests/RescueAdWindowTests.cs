@@ -34,16 +34,30 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
         run.ExpectLog("Consent Status Changed : True", "consent was never announced", 60);
         OpenLevelOneFromHome(run);
 
-        // Throws three frames apart land at almost the same spot: one hits the one before (it takes 0.07 s
+        // Throws a frame or two apart land at almost the same spot: one hits the one before (it takes 0.07 s
         // or less; 0.09 s is already clear). With an ad ready the lost level offers the rescue (the ads load
         // in well under the time it takes to get here). The play screen takes touches once it has faded in,
-        // which a busy machine can take longer to reach: a burst that threw nothing is sent again.
-        string lost = null;
-        for (var burst = 0; burst < 4 && lost == null; burst++)
+        // which a busy machine can take longer to reach, and a busy machine may also fold a whole burst into
+        // one frame: a burst after which the log shows no outcome is sent again. What counts is the first
+        // outcome the log shows, however late its line comes, so no burst is ever sent into a result screen.
+        static string FirstOutcome(string log)
         {
-            run.Window.ClickSeries(PlayField, count: 3, apart: 0.05, after: 0.6);
-            lost = run.WaitForFirst(3, Rescue, LevelFail, LevelComplete);
+            string first = null;
+            var at = int.MaxValue;
+            foreach (var line in new[] { Rescue, LevelFail, LevelComplete })
+            {
+                var i = log.IndexOf(line, StringComparison.Ordinal);
+                if (i >= 0 && i < at) (first, at) = (line, i);
+            }
+            return first;
         }
+        Assert.True(FirstOutcome(run.Log) == null, "an outcome before any throw:\n" + run.Log);
+        for (var burst = 0; burst < 6 && FirstOutcome(run.Log) == null; burst++)
+        {
+            run.Window.ClickSeries(PlayField, count: 4, apart: 0.03, after: 0.4);
+            run.WaitUntil(log => FirstOutcome(log) != null, seconds: 10);
+        }
+        var lost = FirstOutcome(run.Log);
         Assert.True(lost == Rescue, $"no rescue was offered ({lost ?? "no outcome"}):\n" + run.Log);
 
         // The rescue button takes clicks once the screen has faded in.

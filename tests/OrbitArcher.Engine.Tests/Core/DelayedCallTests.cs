@@ -43,6 +43,47 @@ public sealed class DelayedCallTests : EngineTest
     }
 
     [Fact]
+    public void Scheduled_calls_belong_to_their_object()
+    {
+        var other = new GameObject("Other").AddComponent<Runner>();
+        runner.Invoke("Ping", 0.1f);
+        Assert.True(runner.IsInvoking("Ping"));
+        Assert.False(other.IsInvoking("Ping"));
+        Assert.False(other.IsInvoking());
+
+        // The other object schedules its own and cancels only its own.
+        other.PingOnceLater(0.1f);
+        Assert.True(other.IsInvoking("Ping"));
+        other.CancelInvoke("Ping");
+        Assert.False(other.IsInvoking());
+        Assert.True(runner.IsInvoking("Ping"));
+
+        Step(4, Dt);
+        Assert.Single(runner.calls);
+        Assert.Empty(other.calls);
+    }
+
+    /// <summary>A call scheduled during an update, the delay, the frame time, and how many frames later it runs (0: the same frame).</summary>
+    [Theory]
+    [InlineData(0f, 0.25f, 0)]
+    [InlineData(0.5f, 0.25f, 2)]
+    [InlineData(0.75f, 0.25f, 3)]
+    [InlineData(0.1f, 1f / 60f, 6)]
+    [InlineData(0.1f, 0.05f, 2)]
+    [InlineData(0.3f, 0.1f, 3)]     // three float frame times fall a hair short of the float delay: still due
+    public void A_call_falls_due_in_the_frame_whose_time_reaches_its_delay(float delay, float dt, int framesLater)
+    {
+        Step(3, dt);
+        runner.pingFromUpdate = delay;
+        Step(1, dt);
+        double scheduled = runner.scheduledAt;
+        Step(framesLater, dt);
+        Assert.Equal(new[] { Math.Round(scheduled + framesLater * (double)dt, 4) }, Rounded(runner.calls));
+        Step(3, dt);
+        Assert.Single(runner.calls);
+    }
+
+    [Fact]
     public void CancelInvoke_by_name_stops_only_that_method_and_without_a_name_stops_all()
     {
         runner.InvokeRepeating("Ping", 0f, 0.1f);

@@ -112,6 +112,29 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Stopping_routines_by_name_reaches_only_that_objects_own()
+    {
+        var runner = MakeRunner();
+        var other = MakeRunner();
+        runner.StartCoroutine("Tick");
+        other.StartCoroutine("Tick");
+        other.StartCoroutine("TickBy", 100);
+
+        runner.StopCoroutine("Tick");
+        Assert.False(runner.IsCoroutineRunning("Tick"));
+        Assert.True(other.IsCoroutineRunning("Tick"));
+        Step(2);
+        Assert.Equal(1, runner.ticks);
+        Assert.Equal(303, other.ticks);
+
+        runner.StopAllCoroutines();
+        Step(1);
+        Assert.True(other.IsCoroutineRunning("Tick"));
+        Assert.True(other.IsCoroutineRunning("TickBy"));
+        Assert.Equal(404, other.ticks);
+    }
+
+    [Fact]
     public void A_routine_started_by_an_unknown_name_logs_and_starts_nothing()
     {
         var runner = MakeRunner();

@@ -30,6 +30,18 @@ internal sealed class Runner : Behaviour
         if (!IsInvoking("Ping")) Invoke("Ping", delay);
     }
 
+    /// <summary>When zero or more, the next update schedules a ping this many seconds later (and notes when).</summary>
+    public float pingFromUpdate = -1f;
+    public double scheduledAt;
+
+    protected override void Update()
+    {
+        if (pingFromUpdate < 0) return;
+        Invoke("Ping", pingFromUpdate);
+        scheduledAt = Time.timeAsDouble;
+        pingFromUpdate = -1f;
+    }
+
     public void Overloaded(int unused) { }
     public void Overloaded() => calls.Add(Time.timeAsDouble);
 }

@@ -47,6 +47,23 @@ public sealed class ContactTests : EngineTest
         Assert.Equal(expected.Concat(expected), Contacts());
     }
 
+    /// <summary>Two circles of radius 0.5: where the second stands from the first, and whether they touch.</summary>
+    [Theory]
+    [InlineData(0.8f, 0.8f, false)]     // boxes overlap on both axes, the circles are 1.13 apart
+    [InlineData(-0.75f, 0.72f, false)]  // the same the other way round, 1.04 apart
+    [InlineData(0.65f, 0.65f, true)]    // 0.92 apart
+    [InlineData(0.99f, 0f, true)]
+    [InlineData(1.01f, 0f, false)]
+    [InlineData(0f, -0.98f, true)]
+    public void Circles_touch_by_the_distance_of_their_centres_not_by_their_boxes(float dx, float dy, bool touch)
+    {
+        var a = Body("A", 0f);
+        var b = Body("B", 0f);
+        b.transform.position = new Vector3(dx, dy, 0);
+        Step(2);
+        Assert.Equal(touch ? new[] { "A.Contact(B)", "B.Contact(A)" } : Array.Empty<string>(), Contacts());
+    }
+
     [Fact]
     public void The_contact_store_grows_to_its_limit_keeping_every_pair_and_refuses_one_more_clearly()
     {
@@ -73,6 +90,72 @@ public sealed class ContactTests : EngineTest
         Step();
         Body("Again", -50f);
         Step();
+        Assert.Equal(2, Contacts().Count);
+    }
+
+    /// <summary>Ways an overlap between A and B is broken off for a frame while the two stay where they are.</summary>
+    public static TheoryData<string> Interruptions() => new()
+    {
+        "B deactivated", "A deactivated", "B's collider disabled", "A destroyed and another put in its place",
+        "B destroyed and another put in its place",
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void An_overlap_broken_off_and_taken_up_again_is_a_new_contact(string how)
+    {
+        var a = Body("A", 0f);
+        var b = Body("B", 0.5f);
+        Step();
+        Assert.Equal(2, Contacts().Count);
+        Journal.Clear();
+
+        string first = "A", second = "B";
+        switch (how)
+        {
+            case "B deactivated":
+                b.gameObject.SetActive(false);
+                Step();
+                b.gameObject.SetActive(true);
+                break;
+            case "A deactivated":
+                a.gameObject.SetActive(false);
+                Step();
+                a.gameObject.SetActive(true);
+                break;
+            case "B's collider disabled":
+                b.enabled = false;
+                Step();
+                b.enabled = true;
+                break;
+            case "A destroyed and another put in its place":
+                GameObject.Destroy(a.gameObject);
+                Step();
+                Body("A2", 0f);
+                first = "A2";
+                break;
+            case "B destroyed and another put in its place":
+                GameObject.Destroy(b.gameObject);
+                Step();
+                Body("B2", 0.5f);
+                second = "B2";
+                break;
+        }
+        Step();
+        Assert.Equal(new[] { $"{first}.Contact({second})", $"{second}.Contact({first})" }.OrderBy(x => x), Contacts().OrderBy(x => x));
+    }
+
+    [Fact]
+    public void An_overlap_that_began_before_the_contact_store_grew_is_not_reported_again()
+    {
+        Body("A", 0f);
+        Body("B", 0.5f);
+        Step();
+        Assert.Equal(2, Contacts().Count);
+
+        // Far more colliders than the store first holds, far from the pair and from one another.
+        for (int i = 0; i < 300; i++) Body("Far" + i, 100f + 10f * i, probe: false);
+        Step(2);
         Assert.Equal(2, Contacts().Count);
     }
 

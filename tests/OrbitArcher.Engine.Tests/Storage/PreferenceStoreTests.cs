@@ -138,6 +138,13 @@ public sealed class PreferenceStoreTests : IDisposable
         store.DeleteKey("isSoundEnabled");
         store.DeleteKey("never set");
 
+        // In the same run, before anything is read back from disk.
+        Assert.False(store.HasKey("isSoundEnabled"));
+        Assert.Equal(9, store.GetInt("isSoundEnabled", 9));
+        Assert.Equal(2.5f, store.GetFloat("isSoundEnabled", 2.5f));
+        Assert.Equal("none", store.GetString("isSoundEnabled", "none"));
+        AssertHolds(store, "AssignedGroup_TestA", "B");
+
         store = Reopen(kind, store);
         Assert.False(store.HasKey("isSoundEnabled"));
         Assert.Equal(9, store.GetInt("isSoundEnabled", 9));
@@ -156,6 +163,12 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var i = 0; i < 20; i++) store.SetInt("k" + i, i);
         store.SetString("s", "text");
         store.DeleteAll();
+
+        // In the same run, before anything is read back from disk.
+        Assert.False(store.HasKey("s"));
+        Assert.Equal("gone", store.GetString("s", "gone"));
+        Assert.Equal(-1, store.GetInt("k7", -1));
+        Assert.All(Enumerable.Range(0, 20), i => Assert.False(store.HasKey("k" + i)));
 
         store = Reopen(kind, store);
         Assert.False(store.HasKey("s"));

@@ -60,7 +60,19 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     /// <summary>Writes <c>prefs.db</c> (and maybe companions) in a state that is not a store.</summary>
-    public static TheoryData<string> BrokenFiles => new() { "garbage bytes", "truncated", "wrong schema", "wrong columns", "empty file", "index disagrees with its table" };
+    public static TheoryData<string> BrokenFiles => new()
+    {
+        "garbage bytes", "truncated", "wrong schema", "wrong columns", "empty file",
+        "a store plus a foreign table", "an extra column", "a missing column", "a key that is not the primary key",
+        "index disagrees with its table",
+    };
+
+    /// <summary>A database of another program laid out as given, holding one row.</summary>
+    private void MakeForeign(string schema)
+    {
+        using var other = Connect(StorePath, SqliteOpenMode.ReadWriteCreate);
+        Query(other, schema);
+    }
 
     /// <summary>
     /// A store of three keys whose key index, alone, has "mango" rewritten as "mangp" (bit rot on one page):
@@ -119,6 +131,20 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 break;
             case "empty file":
                 File.WriteAllBytes(StorePath, Array.Empty<byte>());
+                break;
+            case "a store plus a foreign table":
+                using (var store = SqlitePreferenceStore.Open(dir.Path)) store.SetInt("a", 1);
+                MakeForeign("CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
+                break;
+            case "an extra column":
+                MakeForeign("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL, note TEXT NOT NULL);" +
+                            "INSERT INTO prefs VALUES ('a', 0, 1, 'x')");
+                break;
+            case "a missing column":
+                MakeForeign("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value NOT NULL); INSERT INTO prefs VALUES ('a', 1)");
+                break;
+            case "a key that is not the primary key":
+                MakeForeign("CREATE TABLE prefs (key TEXT NOT NULL, kind INTEGER NOT NULL, value NOT NULL); INSERT INTO prefs VALUES ('a', 0, 1)");
                 break;
             case "index disagrees with its table":
                 MakeIndexDisagreeWithTable();

@@ -82,12 +82,45 @@ public sealed class TweenTests : EngineTest
 
         if (viaHandle) handle.Kill(complete);
         else Assert.Equal(1, target.KillTweens(complete));
+        // At once, not when the tween would have ended by itself.
+        Assert.Equal(complete ? 10f : 5f, target.localPosition.X, 4);
+        Assert.Equal(complete ? 1 : 0, completions);
         Step(4, 0.5f);
 
         Assert.Equal(complete ? 10f : 5f, target.localPosition.X, 4);
         Assert.Equal(complete ? 1 : 0, completions);
         Assert.False(handle.IsActive);
         Assert.False(TweenEngine.IsTweening(target));
+    }
+
+    [Fact]
+    public void Killing_one_objects_tweens_leaves_every_other_objects_running()
+    {
+        var other = new GameObject("Other").transform;
+        target.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear);
+        other.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear);
+        Step(1, 0.25f);
+
+        Assert.Equal(1, target.KillTweens());
+        Step(1, 0.25f);
+        Assert.Equal(2.5f, target.localPosition.X, 4);
+        Assert.Equal(5f, other.localPosition.X, 4);
+        Assert.True(TweenEngine.IsTweening(other));
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.1f, 0.2f, 0.1f, 8)]   // 0.1 + 0.2 + 0.1 = 0.4 s: frame 8
+    [InlineData(0.1f, 0.3f, 0.2f, 0.2f, 7)]    // 0.7 s: frame 7
+    public void A_tween_started_by_the_completion_of_a_delayed_one_ends_at_delay_plus_both_durations(float dt, float delay,
+        float first, float second, int expectedFrames)
+    {
+        int doneFrame = -1;
+        target.TweenLocalMoveX(1f, first).SetDelay(delay).OnComplete(() =>
+            target.TweenLocalMoveY(1f, second).OnComplete(() => doneFrame = Time.frameCount));
+
+        Step(expectedFrames + 5, dt);
+
+        Assert.Equal(expectedFrames, doneFrame);
     }
 
     [Fact]

@@ -223,6 +223,10 @@ public sealed class AdManagerTests : IDisposable
         foreach (var type in new[] { GAAdType.Banner, GAAdType.Interstitial, GAAdType.RewardedVideo })
             Assert.Equal(1, analytics.Count(GAAdAction.Loaded, type));
 
+        // A rewarded ad shown for no purpose the game knows: watched and paid, but no level is told anything.
+        var levelEvents = new List<string>();
+        OrbitArcher.Game.gameplay.GamePlayUI.OnLevelCompletedEvent.Subscribe(n => levelEvents.Add("completed " + n));
+        OrbitArcher.Game.gameplay.GamePlayUI.OnLevelFailEvent.Subscribe(n => levelEvents.Add("failed " + n));
         AdManager.ShowRewarded(RewardedAdObjective.Unknown);
         game.StepFrames(2);
         var view = GameHarness.Find("FullscreenAd").GetComponent<FullscreenAdView>();
@@ -236,6 +240,13 @@ public sealed class AdManagerTests : IDisposable
             analytics.AdEvents.Where(e => e.Type == GAAdType.RewardedVideo).Select(e => e.Action));
         Assert.All(analytics.AdEvents, e => Assert.Equal(PlacementOf(e.Type), e.Placement));
         Assert.All(analytics.AdEvents, e => Assert.Equal(AppLovinAdManager.AdNetworkName, e.Network));
+
+        Assert.True(game.LogContains("Ads: rewarded outcome True for Unknown"));
+        Assert.Empty(levelEvents);
+        Assert.False(OrbitArcher.Game.gameplay.GamePlayUI.Instance.hasRescueDone);
+        Assert.False(OrbitArcher.Game.gameplay.GamePlay.Instance.isGamePlay);
+        Assert.Equal(0, OrbitArcher.Game.progression.GameProgressManager.Instance.GetLevelsCompleted());
+        Assert.Equal(new[] { "HomeScreen" }, GameHarness.ScreenStack);
     }
 
     private static int GamePlayTime

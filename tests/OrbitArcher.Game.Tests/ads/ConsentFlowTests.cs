@@ -195,4 +195,98 @@ public sealed class ConsentFlowTests : IDisposable
         Assert.Equal(-1, Pref("hasConsentTaken"));
         Assert.Equal(-1, Pref("isGDPRVerified"));
     }
+
+    private static GameObject[] Windows => new[]
+    {
+        Consent.consentWindow, Consent.consentManageDataWindow, Consent.consentSettingWindow,
+        Consent.consentAlertWindow, Consent.fixConsentAlertWindow,
+    };
+
+    /// <summary>
+    /// Window changes in an order no player path forces (settings straight after the fix alert, back and forth),
+    /// each followed by the one window that must then be up, or none.
+    /// </summary>
+    public static TheoryData<string[], string[]> WindowWalks() => new()
+    {
+        {
+            new[] { "open consent", "manage data", "settings", "back", "settings", "accept with ads off", "fix declined", "fix" },
+            new[] { "ConsentWindow", "ManageDataWindow", "SettingsWindow", "ManageDataWindow", "SettingsWindow", "AlertWindow", "FixAlertWindow", "SettingsWindow" }
+        },
+        {
+            new[] { "open consent", "fix declined", "open consent", "settings from info", "close" },
+            new[] { "ConsentWindow", "FixAlertWindow", "ConsentWindow", "SettingsWindow", "" }
+        },
+        {
+            new[] { "open consent", "manage data", "give consent", "fix declined", "manage data" },
+            new[] { "ConsentWindow", "ManageDataWindow", "", "FixAlertWindow", "ManageDataWindow" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowWalks))]
+    public void Every_window_change_leaves_exactly_the_window_it_opens_shown(string[] steps, string[] shownAfter)
+    {
+        StartGame(ConsentState.Applies, seed: _ => Prefs.SetInt("isGDPRVerified", 1));
+        game.Step(1.6f);
+        var names = new Dictionary<GameObject, string>
+        {
+            [Consent.consentWindow] = "ConsentWindow", [Consent.consentManageDataWindow] = "ManageDataWindow",
+            [Consent.consentSettingWindow] = "SettingsWindow", [Consent.consentAlertWindow] = "AlertWindow",
+            [Consent.fixConsentAlertWindow] = "FixAlertWindow",
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            switch (steps[i])
+            {
+                case "open consent": Consent.OpenConsentWindow(); break;
+                case "manage data": Consent.OnManageDataSettingsButtonPressed(); break;
+                case "settings": Consent.OpenConsentSettingsButtonPressed(false); break;
+                case "settings from info": Consent.OpenConsentSettingsButtonPressed(true); break;
+                case "back": Consent.OnConsentSettingsBackButtonPressed(); break;
+                case "close": Consent.OnConsentSettingCloseButtonPressed(); break;
+                case "give consent": Consent.OnGiveConsentButtonPressed(); break;
+                case "fix declined": Consent.OnConsentFixSettingsDeclined(); break;
+                case "fix": Consent.FixConsentStatusButtonPressed(false); break;
+                case "accept with ads off":
+                    Prefs.SetInt("toggleads", 1);
+                    Consent.OnConsentSettingAcceptButtonPressed();
+                    break;
+            }
+            game.StepFrames(1);
+            var shown = Windows.Where(Shown).Select(w => names[w]).ToArray();
+            Assert.Equal(shownAfter[i] == "" ? Array.Empty<string>() : new[] { shownAfter[i] }, shown);
+        }
+    }
+
+    public static TheoryData<string> ConsentPresses() => new()
+    {
+        "give consent", "manage data", "settings", "back", "accept", "close", "fix declined", "fix",
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsentPresses))]
+    public void Every_consent_window_button_clicks_once(string press)
+    {
+        StartGame(ConsentState.Applies);
+        game.Step(1.6f);
+        if (press is "back" or "accept") Consent.OpenConsentSettingsButtonPressed(false);
+        if (press == "close") Consent.OpenConsentSettingsButtonPressed(true);
+        game.StepFrames(1);
+
+        var audio = OrbitArcher.Game.profile.AudioController.Instance;
+        (audio.clip_shoot, audio.clip_success, audio.clip_fail) = (null, null, null);
+        int before = OrbitArcher.Engine.Audio.AudioMixer.activeOneShots;
+        switch (press)
+        {
+            case "give consent": Consent.OnGiveConsentButtonPressed(); break;
+            case "manage data": Consent.OnManageDataSettingsButtonPressed(); break;
+            case "settings": Consent.OpenConsentSettingsButtonPressed(false); break;
+            case "back": Consent.OnConsentSettingsBackButtonPressed(); break;
+            case "accept": Consent.OnConsentSettingAcceptButtonPressed(); break;
+            case "close": Consent.OnConsentSettingCloseButtonPressed(); break;
+            case "fix declined": Consent.OnConsentFixSettingsDeclined(); break;
+            case "fix": Consent.FixConsentStatusButtonPressed(false); break;
+        }
+        Assert.Equal(1, OrbitArcher.Engine.Audio.AudioMixer.activeOneShots - before);
+    }
 }

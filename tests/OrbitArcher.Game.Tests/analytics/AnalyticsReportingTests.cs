@@ -200,15 +200,18 @@ public class AnalyticsReportingTests
         Assert.Equal(2, world.Rows(EventNames.Social, EventNames.KindLifecycle).Count(r => r.Name == "activate_app"));
     }
 
-    [Fact]
-    public void Notifications_raised_while_the_manager_is_inactive_are_lost()
+    [Theory]
+    [InlineData("started")]
+    [InlineData("completed")]
+    [InlineData("failed")]
+    public void Notifications_raised_while_the_manager_is_inactive_are_lost(string notification)
     {
         using var world = Consented();
 
         world.Sdk.gameObject.SetActive(false);
-        GamePlayUI.OnLevelStartedEvent.Raise(9);
+        Raise(notification, 9);
         world.Sdk.gameObject.SetActive(true);
-        GamePlayUI.OnLevelStartedEvent.Raise(10);
+        Raise(notification, 10);
 
         var ga = Assert.Single(world.Rows(GA, EventNames.KindProgression));
         Assert.Equal("0010", ga.Parameter(EventNames.Progression02));

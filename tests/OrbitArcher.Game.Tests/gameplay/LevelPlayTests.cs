@@ -158,6 +158,10 @@ public class LevelPlayTests
     [Theory]
     [InlineData(2f, true)]
     [InlineData(-3.5f, true)]
+    [InlineData(3.8f, true)]     // just inside the touching angle of 4°, either side
+    [InlineData(-3.8f, true)]
+    [InlineData(4.2f, false)]    // just outside it
+    [InlineData(-4.2f, false)]
     [InlineData(6f, false)]
     public void The_settling_window_catches_a_neighbour_beside_a_fresh_stick(float neighbourOffset, bool fails)
     {

@@ -207,4 +207,49 @@ public class FeedbackTests
         world.StepFrame();
         Assert.Equal(new[] { HapticImpact.Medium, HapticImpact.Medium }, world.Pulses);
     }
+
+    public static TheoryData<string, bool, int> PressEffects() => new()
+    {
+        // what is pressed, whether sound is on, the clicks heard
+        { "press effect", true, 1 },
+        { "press effect", false, 0 },
+        { "animated button", true, 1 },
+        { "animated button", false, 0 },
+        { "switch", true, 1 },
+        { "switch", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressEffects))]
+    public void Every_press_clicks_once_with_sound_on_and_never_with_it_off(string pressed, bool soundOn, int clicks)
+    {
+        using var world = new ProfileWorld();
+        if (!soundOn) Prefs.SetInt("isSoundEnabled", 1);
+        Button animated = null, toggle = null;
+        var rig = FeedbackRig.Build(world, r =>
+        {
+            var (b1, _) = FeedbackRig.ButtonObject("Animated");
+            b1.gameObject.AddComponent<Animator>().AddClip(AnimationClip.Press());
+            b1.gameObject.AddComponent<ButtonAnimation>();
+            animated = b1;
+            var (b2, _) = FeedbackRig.ButtonObject("AdsToggle");
+            var t = b2.gameObject.AddComponent<ToggleButton>();
+            t.btnToggle = b2;
+            t.prefName = "toggleads";
+            t.imgToggleOn = FeedbackRig.OnSprite;
+            t.imgToggleOff = FeedbackRig.OffSprite;
+            toggle = b2;
+        });
+        world.StepFrame();
+        Assert.Equal(soundOn, rig.profile.isSoundEnabled);
+
+        switch (pressed)
+        {
+            case "press effect": rig.feedback.PerformButtonPressEffect(); break;
+            case "animated button": animated.onClick.Invoke(); break;
+            case "switch": toggle.onClick.Invoke(); break;
+        }
+        Assert.Equal(clicks, rig.Clicks);
+        Assert.Empty(world.Pulses);
+    }
 }

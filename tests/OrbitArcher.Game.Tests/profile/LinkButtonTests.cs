@@ -113,4 +113,53 @@ public class LinkButtonTests
         Assert.Contains("://user?username=", shipped.InstagramAppLink);
         Assert.NotEqual("", shipped.instagramPackageName);
     }
+
+    public static TheoryData<string, string, string, string, string> LinkCases() => new()
+    {
+        // the field left empty (or "none"), then the photo app link, photo web page, video web page and store page built
+        { "none", "photoapp://user?username=orbit.studio", "https://photos.example/orbit.studio/", "https://clips.example/@orbit.studio",
+            "https://store.example/apps/details?id=com.example.game" },
+        { "socialAccountHandle", "", "", "", "https://store.example/apps/details?id=com.example.game" },
+        { "instagramAppScheme", "", "https://photos.example/orbit.studio/", "https://clips.example/@orbit.studio",
+            "https://store.example/apps/details?id=com.example.game" },
+        { "instagramWebHost", "photoapp://user?username=orbit.studio", "", "https://clips.example/@orbit.studio",
+            "https://store.example/apps/details?id=com.example.game" },
+        { "tiktokWebHost", "photoapp://user?username=orbit.studio", "https://photos.example/orbit.studio/", "",
+            "https://store.example/apps/details?id=com.example.game" },
+        { "storeAppDetailsPage", "photoapp://user?username=orbit.studio", "https://photos.example/orbit.studio/", "https://clips.example/@orbit.studio",
+            "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkCases))]
+    public void Links_are_built_from_the_configured_host_and_handle_and_none_when_either_is_empty(
+        string empty, string appLink, string photoPage, string videoPage, string storePage)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["storeAppDetailsPage"] = "https://store.example/apps/details", ["socialAccountHandle"] = "orbit.studio",
+            ["instagramWebHost"] = "photos.example", ["instagramAppScheme"] = "photoapp", ["tiktokWebHost"] = "clips.example",
+        };
+        if (fields.ContainsKey(empty)) fields[empty] = "";
+        var links = LinkSettings.Parse(System.Text.Json.JsonSerializer.Serialize(fields));
+
+        Assert.Equal(appLink, links.InstagramAppLink);
+        Assert.Equal(photoPage, links.InstagramWebPage);
+        Assert.Equal(videoPage, links.TikTokWebPage);
+        Assert.Equal(storePage, links.StorePageFor("com.example.game"));
+    }
+
+    [Fact]
+    public void A_link_left_empty_opens_nothing()
+    {
+        using var world = new ProfileWorld();
+        LinkSettings.Current = LinkSettings.Parse("{}");
+        TikTokButton tiktok = null;
+        var rig = FeedbackRig.Build(world, _ => tiktok = new GameObject("TikTok").AddComponent<TikTokButton>());
+
+        tiktok.OnTikTokButtonPressed();
+
+        Assert.Empty(world.OpenedLinks);
+        Assert.Equal(1, rig.Clicks);
+    }
 }

@@ -89,7 +89,11 @@ public class LevelOrderTests
         var store = new MemoryPreferenceStore();
         var progress = Progress(NumberedPack(20), store);
         Assert.Equal(0, progress.GetLevelsCompleted());
-        Assert.Equal(0, EncryptionHandler.Decrypt(store.GetString(GameProgressManager.LevelsCrossedKey, "")));
+        // An absent key also reads as 0, so the stored text itself is what shows the scramble was written.
+        Assert.True(store.HasKey(GameProgressManager.LevelsCrossedKey));
+        var stored = store.GetString(GameProgressManager.LevelsCrossedKey, "");
+        Assert.Matches("^[a-z]+-[a-z]+-[a-z]+-[a-z]+$", stored);
+        Assert.Equal(0, EncryptionHandler.Decrypt(stored));
         int seed = store.GetInt(GameProgressManager.UniquePlayerSeedKey, 0);
         Assert.InRange(seed, 1001, 1999);
 
@@ -145,5 +149,82 @@ public class LevelOrderTests
         store.SetString(GameProgressManager.LevelsCrossedKey, stored);
         Assert.Equal(0, progress.GetLevelsCompleted());
         Runtime.Reset();
+    }
+
+    // ---- the shipped pack of 240 levels ----
+
+    /// <summary>
+    /// Level numbers past the shipped pack and the pack level each plays, with the player's seed 1500. The
+    /// shuffles of 230 numbers draw far past the generator's 55-entry table, which a 20-level pack never does.
+    /// </summary>
+    public static IEnumerable<object[]> ShippedPackOrder() => new[]
+    {
+        new object[] { 1, "1" },
+        new object[] { 240, "240" },
+        new object[] { 241, "88" },    // d = 1: the shared order's first entry
+        new object[] { 250, "214" },   // its tenth
+        new object[] { 470, "45" },    // d = 230: its last
+        new object[] { 471, "88" },    // round again
+        new object[] { 1000, "240" },  // d = 760: the 70th entry
+        new object[] { 1001, "226" },  // d = 761: the player's own order at the same position
+        new object[] { 1231, "226" },  // d = 991: a full round of the player's order later
+        new object[] { 1232, "140" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedPackOrder))]
+    public void With_the_shipped_pack_level_numbers_play_their_fixed_records(int levelId, string levelIndex)
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) => { if (level >= LogLevel.Warning) lines.Add(line); };
+        try
+        {
+            var store = new MemoryPreferenceStore();
+            store.SetInt(GameProgressManager.UniquePlayerSeedKey, 1500);
+            var progress = Progress(null, store);
+            Assert.Empty(lines);
+            Assert.Equal(240, progress.GetTotalLevels());
+            Assert.Equal(levelIndex, progress.GetLevel(levelId).levelIndex);
+        }
+        finally
+        {
+            Log.Sink = sink;
+            Runtime.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_fallback_pack_shorter_than_the_count_goes_round_its_own_levels()
+    {
+        var sink = Log.Sink;
+        Log.Sink = (_, _) => { };
+        // The main pack is missing under both of its paths.
+        Resources.Register(GameProgressManager.MainPackPath, () => null);
+        Resources.Register(LevelPackReader.Folder + GameProgressManager.MainPackPath, () => null);
+        Resources.Register(GameProgressManager.FallbackPackPath, () => new TextAsset
+        {
+            name = GameProgressManager.FallbackPackPath,
+            path = "/game/assets/short.json",
+            text = "{\"allLevels\": [" + string.Join(",", Enumerable.Range(1, 7).Select(i =>
+                "{\"levelIndex\":\"F" + i + "\",\"rotationalSpeed\":60,\"initialDot\":1,\"playingDot\":4,\"initialDirection\":0," +
+                "\"isDirectionChange\":false,\"timeAfterDirectionIsChange\":0,\"isRotationalSpeedChange\":false," +
+                "\"timeAfterRotationalSpeedIsChange\":0,\"newRotationalSpeed\":0}")) + "]}",
+        });
+        try
+        {
+            var progress = Progress(null, new MemoryPreferenceStore());
+            Assert.Equal(240, progress.GetTotalLevels());
+            var played = new[] { 1, 7, 8, 14, 240 }.Select(n => progress.GetLevel(n).levelIndex);
+            Assert.Equal(new[] { "F1", "F7", "F1", "F7", "F2" }, played);
+        }
+        finally
+        {
+            Log.Sink = sink;
+            Resources.Unregister(GameProgressManager.MainPackPath);
+            Resources.Unregister(LevelPackReader.Folder + GameProgressManager.MainPackPath);
+            Resources.Unregister(GameProgressManager.FallbackPackPath);
+            Runtime.Reset();
+        }
     }
 }

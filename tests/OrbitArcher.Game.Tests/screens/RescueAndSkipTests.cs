@@ -53,6 +53,7 @@ public sealed class RescueAndSkipTests : IDisposable
         Assert.Equal(FillMethod.Radial360, Rescue.rescueTimeCounter.fillMethod);
 
         game.Step(2 * FrameTime);
+        Assert.Equal("0", Rescue.txtTimeRemaining.text);
         Assert.Equal(1, failed);
         Assert.DoesNotContain("RescueScreen", ScreenStack);
         Assert.False(IsShown(Controller.levelFailScreen));
@@ -87,7 +88,7 @@ public sealed class RescueAndSkipTests : IDisposable
         game.Step(4.9f);
         var rescueButton = FindUnder(Controller.rescueScreen, "RescueButton");
         game.Click(rescueButton);
-        Input_ClickAgainSoon(rescueButton);
+        PressAgainSoon(rescueButton);
         Assert.Equal(1, game.Ads.RewardedShows);
         Assert.DoesNotContain("RescueScreen", ScreenStack);
 
@@ -103,10 +104,16 @@ public sealed class RescueAndSkipTests : IDisposable
         Assert.Equal(new[] { "GamePlay" }, ScreenStack);
     }
 
-    private void Input_ClickAgainSoon(OrbitArcher.Engine.GameObject button)
+    /// <summary>
+    /// A second press of the same button three frames after the first, well inside the 0.25 s gate. The
+    /// screen is already hidden and the event system off, so the press is made on the button itself, as a
+    /// double tap that reaches it before it hides would.
+    /// </summary>
+    private void PressAgainSoon(OrbitArcher.Engine.GameObject button)
     {
         game.StepFrames(3);
-        if (button.activeInHierarchy) game.Click(button);
+        button.GetComponent<OrbitArcher.Engine.UI.Button>().onClick.Invoke();
+        game.StepFrames(1);
     }
 
     [Fact]

@@ -99,6 +99,9 @@ public sealed class FakeAdNetwork : IAdMediationSdk
         RewardedAdHidden?.Invoke(LastRewardedUnit);
     }
 
+    /// <summary>A reward for the shown rewarded ad on its own, with no close after it (a late one, after the close).</summary>
+    public void GrantRewardOnly() => RewardedAdReceivedReward?.Invoke(LastRewardedUnit, new AdReward("coins", 1));
+
     /// <summary>The player closed the shown rewarded ad before its reward.</summary>
     public void CloseWithoutReward() => RewardedAdHidden?.Invoke(LastRewardedUnit);
 
