@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace OrbitArcher.Desktop.Tests;
 
@@ -24,7 +25,7 @@ public sealed class XvfbDisplay : IDisposable
         int first = 100 + Environment.ProcessId % 400;
         for (int n = first; n < first + 60; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var info = new ProcessStartInfo(Tools.Xvfb)
             {
                 UseShellExecute = false,
@@ -40,8 +41,9 @@ public sealed class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
 
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // The lock naming this server, not a stale socket left by a dead one, says it is up.
+            while (DateTime.UtcNow < until && !p.HasExited && !IsServedBy(n, p.Id)) Thread.Sleep(50);
+            if (!p.HasExited && IsServedBy(n, p.Id))
             {
                 Thread.Sleep(100); // the socket appears just before the server accepts
                 return (p, $":{n}");
@@ -51,6 +53,35 @@ public sealed class XvfbDisplay : IDisposable
         }
         throw new InvalidOperationException("Could not start Xvfb on any free display");
     }
+
+    /// <summary>
+    /// A display is taken while its lock names a live server. A lock left by a server that was killed
+    /// (a test run cut short) is free: Xvfb takes such a lock and socket over. A socket without a lock is
+    /// left alone.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        var pid = LockOwner(lockFile);
+        return pid <= 0 || kill(pid, 0) == 0 || Marshal.GetLastWin32Error() != NoSuchProcess;
+    }
+
+    private static bool IsServedBy(int n, int pid) =>
+        LockOwner($"/tmp/.X{n}-lock") == pid && File.Exists($"/tmp/.X11-unix/X{n}");
+
+    /// <summary>The process id an X lock file holds, or 0 when it cannot be read (yet).</summary>
+    private static int LockOwner(string lockFile)
+    {
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) ? pid : 0; }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
+    }
+
+    private const int NoSuchProcess = 3; // ESRCH
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
