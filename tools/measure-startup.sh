@@ -1,25 +1,29 @@
 #!/usr/bin/env bash
 # Start-up time and peak memory of the game against an empty MonoGame window on this machine.
 #
-#   tools/measure-startup.sh [RUNS] [-- extra game options]
+#   tools/measure-startup.sh [PAIRS] [-- extra game options]
 #
-# Builds both in Release, starts one private Xvfb display (1080x1920x24) for all runs, then runs the
-# bare window and the game in turn RUNS times (default 7) after one unmeasured warm-up run of each.
-# For every run it records:
+# Publishes both for this machine in Release (compiled ahead, as the release archives are; R2R=0 leaves
+# that out), starts one private Xvfb display (1080x1920x24) for all runs, runs each once unmeasured, then
+# PAIRS times (default 7, at least 5): the bare window, the game's first launch (a fresh data folder: no
+# store, no start-up profile) and a later launch of the game (the same folder again). For every run:
 #   launch->frame  wall time from the launch until the process logs its first drawn frame
 #                  (the line is time-stamped as it arrives on stderr, so runtime start-up counts too)
 #   in-process     the same moment by the program's own clock, which starts in Main
 #   peak RSS       the process's maximum resident set (/usr/bin/time), over the whole run
-# and prints the medians and the game's ratios to the bare window (budget: 1.2x time, 1.3x memory).
-# Both run 240 frames, so the game's peak includes the main scene built after the two-second splash.
-# Environment: ARTIFACTS (build output, default /tmp/art-measure), FRAMES (default 240).
+# and prints min / median / max of each, and the medians' ratios to the bare window (budget: 1.2x time,
+# 1.3x memory). Every run lasts FRAMES frames (default 240), so the game's peak includes the main scene
+# built after the two-second splash.
+# Environment: ARTIFACTS (build output, default /tmp/art-measure), FRAMES, R2R (default 1).
 set -euo pipefail
 
-RUNS=7
-if [[ $# -gt 0 && "$1" != "--" ]]; then RUNS=$1; shift; fi
+PAIRS=7
+if [[ $# -gt 0 && "$1" != "--" ]]; then PAIRS=$1; shift; fi
 [[ "${1:-}" == "--" ]] && shift
+(( PAIRS >= 5 )) || { echo "measure-startup: at least 5 pairs, for a median worth the name" >&2; exit 2; }
 GAME_EXTRA=("$@")
 FRAMES=${FRAMES:-240}
+R2R=${R2R:-1}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 ART=${ARTIFACTS:-/tmp/art-measure}
 WORK=$(mktemp -d /tmp/measure-startup.XXXXXX)
@@ -28,11 +32,17 @@ for tool in Xvfb /usr/bin/time dotnet; do
     command -v "$tool" >/dev/null || { echo "measure-startup: $tool is missing" >&2; exit 1; }
 done
 
-echo "building Release into $ART ..." >&2
-dotnet build "$ROOT/tools/bare-window" -c Release --artifacts-path "$ART" -v q -nologo >/dev/null
-dotnet build "$ROOT/src/OrbitArcher.Desktop" -c Release --artifacts-path "$ART" -v q -nologo >/dev/null
-BARE_DLL="$ART/bin/bare-window/release/bare-window.dll"
-GAME_DLL="$ART/bin/OrbitArcher.Desktop/release/OrbitArcher.dll"
+RID=$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')
+ahead=$([[ "$R2R" == 1 ]] && echo true || echo false)
+echo "publishing Release for $RID (compiled ahead: $ahead) into $ART ..." >&2
+publish() {
+    dotnet publish "$1" -c Release -r "$RID" --self-contained false -p:PublishReadyToRun="$ahead" \
+        -o "$2" -v q -nologo >/dev/null
+}
+publish "$ROOT/tools/bare-window" "$ART/bare"
+publish "$ROOT/src/OrbitArcher.Desktop" "$ART/game"
+BARE_DLL="$ART/bare/bare-window.dll"
+GAME_DLL="$ART/game/OrbitArcher.dll"
 
 # One display for every run, so its start-up is nobody's cost.
 exec 3<> <(:)
@@ -63,31 +73,46 @@ run() {
         'BEGIN { split(s, a, " "); printf "%.0f %s %.0f\n", (a[3] - a[2]) * 1000, ip, kb / 1024 }'
 }
 
-median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-
-DATA="$WORK/game-data"
 bare_args=("$BARE_DLL" --frames "$FRAMES")
-game_args=("$GAME_DLL" --fixed-dt --frames "$FRAMES" --data-dir "$DATA" "${GAME_EXTRA[@]}")
+game_args() { echo "$GAME_DLL" --fixed-dt --frames "$FRAMES" --data-dir "$1"; }
 
+# Unmeasured: the first runs after a build also pay for reading the new files from disk.
 run bare "${bare_args[@]}" >/dev/null
-run game "${game_args[@]}" >/dev/null  # also creates the player's store, as on every later start
+# shellcheck disable=SC2046
+run game $(game_args "$WORK/warm-up-data") "${GAME_EXTRA[@]}" >/dev/null
 
-printf "%-5s %4s %15s %12s %10s\n" what run "launch->frame" "in-process" "peak RSS"
-: >"$WORK/bare.txt"; : >"$WORK/game.txt"
-for i in $(seq 1 "$RUNS"); do
-    for name in bare game; do
-        if [[ $name == bare ]]; then r=$(run bare "${bare_args[@]}"); else r=$(run game "${game_args[@]}"); fi
+printf "%-11s %4s %15s %12s %10s\n" what pair "launch->frame" "in-process" "peak RSS"
+: >"$WORK/bare.txt"; : >"$WORK/first.txt"; : >"$WORK/later.txt"
+for i in $(seq 1 "$PAIRS"); do
+    data="$WORK/data-$i"  # fresh for the first launch, kept for the later one
+    for name in bare first later; do
+        if [[ $name == bare ]]; then r=$(run bare "${bare_args[@]}")
+        # shellcheck disable=SC2046
+        else r=$(run game $(game_args "$data") "${GAME_EXTRA[@]}"); fi
         echo "$r" >>"$WORK/$name.txt"
         read -r l ip m <<<"$r"
-        printf "%-5s %4d %12s ms %9s ms %7s MB\n" "$name" "$i" "$l" "$ip" "$m"
+        label=$([[ $name == bare ]] && echo bare || echo "game $name")
+        printf "%-11s %4d %12s ms %9s ms %7s MB\n" "$label" "$i" "$l" "$ip" "$m"
     done
 done
 
-bl=$(cut -d' ' -f1 "$WORK/bare.txt" | median); gl=$(cut -d' ' -f1 "$WORK/game.txt" | median)
-bi=$(cut -d' ' -f2 "$WORK/bare.txt" | median); gi=$(cut -d' ' -f2 "$WORK/game.txt" | median)
-bm=$(cut -d' ' -f3 "$WORK/bare.txt" | median); gm=$(cut -d' ' -f3 "$WORK/game.txt" | median)
+# stats FILE COLUMN -> "min median max"
+stats() {
+    cut -d' ' -f"$2" "$1" | sort -n | awk '{ v[NR] = $1 } END {
+        med = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2
+        printf "%s %s %s\n", v[1], med, v[NR] }'
+}
+
 echo
-echo "medians over $RUNS runs          bare     game    ratio  budget"
-awk -v b="$bl" -v g="$gl" 'BEGIN { printf "launch -> first frame   %6.0f ms %6.0f ms  %5.2fx  1.20x\n", b, g, g / b }'
-awk -v b="$bi" -v g="$gi" 'BEGIN { printf "in-process first frame  %6.0f ms %6.0f ms  %5.2fx\n", b, g, g / b }'
-awk -v b="$bm" -v g="$gm" 'BEGIN { printf "peak RSS                %6.0f MB %6.0f MB  %5.2fx  1.30x\n", b, g, g / b }'
+echo "over $PAIRS pairs: min / median / max, and the medians' ratio to the bare window"
+for col in 1 2 3; do
+    case $col in 1) what="launch -> first frame"; unit=ms; budget=1.20x ;; 2) what="in-process first frame"; unit=ms; budget="" ;; 3) what="peak RSS"; unit=MB; budget=1.30x ;; esac
+    read -r bmin bmed bmax <<<"$(stats "$WORK/bare.txt" $col)"
+    echo "$what"
+    printf "  %-12s %6s / %6s / %6s %s\n" bare "$bmin" "$bmed" "$bmax" "$unit"
+    for name in first later; do
+        read -r gmin gmed gmax <<<"$(stats "$WORK/$name.txt" $col)"
+        awk -v n="game $name" -v a="$gmin" -v b="$gmed" -v c="$gmax" -v base="$bmed" -v u="$unit" -v bud="$budget" \
+            'BEGIN { printf "  %-12s %6s / %6s / %6s %s   %5.2fx%s\n", n, a, b, c, u, b / base, (bud == "" ? "" : "  (budget " bud ")") }'
+    done
+done

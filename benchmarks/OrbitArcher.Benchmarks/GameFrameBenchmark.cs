@@ -30,6 +30,9 @@ public class GameFrameBenchmark
     private string dataDir;
     private readonly List<(Arrow arrow, Vector3 start)> flying = new();
 
+    /// <summary>How many arrows the target holds; the stuck-arrows benchmark varies it.</summary>
+    protected virtual int Stuck => StuckArrows;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -62,7 +65,7 @@ public class GameFrameBenchmark
         {
             levelIndex = "bench",
             rotationalSpeed = 160,
-            initialDot = StuckArrows,
+            initialDot = Stuck,
             playingDot = 30,
             isDirectionChange = true,
             timeAfterDirectionIsChange = 1.5f,
@@ -84,7 +87,7 @@ public class GameFrameBenchmark
             Steps(2);
         }
         if (flying.Count != 2) throw new InvalidOperationException($"expected two arrows in flight, found {flying.Count}");
-        if (CountStuck(play) < StuckArrows) throw new InvalidOperationException("the target holds fewer arrows than asked for");
+        if (CountStuck(play) < Stuck) throw new InvalidOperationException("the target holds fewer arrows than asked for");
         for (int i = 0; i < 600; i++) Frame(); // every tween, routine and call of the level has cycled
         if (!play.isGamePlay) throw new InvalidOperationException("the level ended during the warm-up");
     }

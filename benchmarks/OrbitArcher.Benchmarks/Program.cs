@@ -4,5 +4,72 @@ namespace OrbitArcher.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "by-kind")
+        {
+            PlayedFramesByKind();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "heap-by-level")
+        {
+            HeapByLevel(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 240);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    /// <summary>
+    /// The managed heap after a full collection every ten levels won, from level 10 on, over a headless
+    /// play-through (ads filling): a heap that grows level by level is something kept that should not be.
+    /// </summary>
+    private static void HeapByLevel(int lastLevel)
+    {
+        using var player = new LevelPlayer(noFill: false);
+        int reported = 0;
+        long first = 0;
+        for (long frame = 0; player.LevelsCompleted < lastLevel && frame < 3_000_000; frame++)
+        {
+            player.Frame();
+            int won = player.LevelsCompleted;
+            if (won < 10 || won % 10 != 0 || won == reported) continue;
+            reported = won;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            if (won == 10) first = heap;
+            Console.WriteLine($"level {won,3}: {heap / 1024.0,9:0.0} KB, {(heap - first) / 1024.0 / Math.Max(1, won - 10),6:0.00} KB per level since level 10 ({player.Tally})");
+        }
+    }
+
+    /// <summary>Bytes allocated per played frame, by what the frame held, over 10 000 frames from level 1 on.</summary>
+    private static void PlayedFramesByKind()
+    {
+        var kinds = Enum.GetValues<PlayedFrame>();
+        foreach (var noFill in new[] { false, true })
+        {
+            using var player = new LevelPlayer(noFill);
+            var bytes = new long[kinds.Length];
+            var counts = new int[kinds.Length];
+            var max = new long[kinds.Length];
+            long total = 0;
+            for (int i = 0; i < PlayedLevelsBenchmark.Frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int k = (int)player.Frame();
+                long d = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes[k] += d;
+                counts[k]++;
+                max[k] = Math.Max(max[k], d);
+                total += d;
+            }
+            Console.WriteLine($"ads {(noFill ? "never fill" : "fill")}: {player.Tally}; {total / (double)PlayedLevelsBenchmark.Frames:0.0} B per frame in all");
+            foreach (var kind in kinds)
+            {
+                int k = (int)kind;
+                Console.WriteLine($"  {kind,-12} {counts[k],6} frames {bytes[k] / (double)Math.Max(1, counts[k]),9:0.0} B mean {max[k],8} B max");
+            }
+        }
+    }
 }

@@ -31,7 +31,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly HostInput input = new();
     private readonly GamepadHaptics haptics;
     private readonly StartUpSequence startUp;
-    private readonly FrameStatistics statistics = new();
+    private readonly FrameStatistics statistics;
     private readonly WindowKeeper windowKeeper;
     private readonly DateTime startedAt = DateTime.Now;
     private volatile bool quitRequested;
@@ -48,7 +48,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int shotsSaved;
     private int appliedFrameRate = -1;
     private bool quitSent;
-    private bool sceneJustLoaded;
 
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
@@ -61,6 +60,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         DeferredPreferenceStore store = null)
     {
         startUp = new StartUpSequence(sinceStart, store);
+        statistics = new FrameStatistics(reportOverBudget: options.Development);
         this.options = options;
         this.firstScene = firstScene;
         this.haptics = haptics;
@@ -103,9 +103,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         startUp.Note("drawing resources ready");
-        // A scene build leaves its painting buffers behind; they are collected before the new scene's
-        // art is uploaded, so the GPU copies reuse that memory instead of adding to it.
-        SceneManager.sceneLoaded += _ => sceneJustLoaded = true;
+        statistics.WatchLog();
         input.ShotKeyEnabled = options.Development;
         input.Attach(Window);
         SdlEventWatch.Install();
@@ -135,7 +133,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         // otherwise catch up on the time the start-up took with more updates before anything is shown,
         // and the scene's second update is where it may start work that the first frame need not wait for.
         if (framesStepped > 0 && framesDrawn == 0) return;
-        statistics.BeginUpdate();
+        statistics.BeginUpdate(framesStepped + 1, textures?.Uploads ?? 0);
 
         if (quitRequested) { Exit(); return; }
         while (input.TakeFullscreenToggle()) windowKeeper.Toggle();
@@ -156,11 +154,6 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         statistics.BeginDraw();
-        if (sceneJustLoaded)
-        {
-            sceneJustLoaded = false;
-            GC.Collect();
-        }
         var camera = Camera.main;
         var fullView = GraphicsDevice.Viewport;
         GraphicsDevice.Clear(camera != null ? ToXna(camera.backgroundColor) : XnaColor.Black);
@@ -168,10 +161,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         world.Draw(camera);
         ui.Draw();
         GraphicsDevice.Viewport = fullView;
-        while (input.TakeShotRequest()) SaveShot();
         textures.EndFrame();
         framesDrawn++;
-        statistics.EndDraw(framesStepped);
+        statistics.EndDraw(framesStepped, textures.Uploads);
+        // After the frame's own figures: writing a PNG is not part of what the frame costs.
+        while (input.TakeShotRequest()) SaveShot();
 
         if (framesDrawn == 1)
             Log.Info($"{RunningLine}: first frame drawn {startUp.ElapsedMilliseconds:0} ms after start, " +

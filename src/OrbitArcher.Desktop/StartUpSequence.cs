@@ -12,8 +12,8 @@ namespace OrbitArcher.Desktop;
 /// <summary>
 /// The start-up work the window does around its first frame, in order: the fonts are read on a worker
 /// while the window and GL context come up; once the first frame is on screen, what it did not need
-/// follows one piece per frame: the player's store (unless the game has used it already), then the
-/// audio device's probe; beside them the window's icon is painted on a worker and handed over when
+/// follows one piece per frame: the player's store (unless the game has used it already), then, a few
+/// frames on, the audio device's probe; beside them the window's icon is painted on a worker and handed over when
 /// ready. Development runs log when each step is reached, measured from the process's start.
 /// </summary>
 public sealed class StartUpSequence
@@ -23,6 +23,8 @@ public sealed class StartUpSequence
     // Nothing in the font files touches the graphics device until text is drawn on the main thread.
     private readonly Task<FontLibrary> fontsLoading;
     private bool audioProbed;
+    private const int UpdatesBeforeProbe = 2;
+    private int updatesBeforeProbe;
     private Task<PixelCanvas> iconPainting;
     private bool iconDone;
     // Window systems scale the icon down for title bars and task switchers; 128 px is sharp on all of them.
@@ -70,6 +72,9 @@ public sealed class StartUpSequence
             store.Open();
             return;
         }
+        // Not in the frame where the splash's mark is first drawn (the third): with the probe (a few ms,
+        // more with a real device) it went over a frame's time.
+        if (++updatesBeforeProbe < UpdatesBeforeProbe) return;
         audioProbed = true;
         Audio = AudioOutput.Open(AudioMixer.Mix);
         Note("audio probed");

@@ -5,8 +5,8 @@ namespace OrbitArcher.Desktop.Diagnostics;
 /// <summary>
 /// What the frames of a run cost, for the closing line the host logs when <c>--frames</c> ends it: the mean
 /// update-plus-draw time, the same after warm-up with the bytes allocated per frame (and how many of them
-/// drawing did), and the dearest frame after the first, where a scene hand-over shows up as a hitch.
-/// An update opens a frame and its draw closes it.
+/// drawing did), and the median, 99th percentile and dearest frame after the first (see <see cref="FrameLog"/>,
+/// which also reports each frame over budget in development runs). An update opens a frame and its draw closes it.
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -20,14 +20,29 @@ public sealed class FrameStatistics
     private long steadyAllocStart = -1;
     private long drawAllocated;
     private long drawAllocBefore;
-    private double frameSeconds;
-    private double maxFrameSeconds;
-    private int maxFrame;
+    private readonly FrameLog frames;
 
-    public void BeginUpdate() => watch.Restart();
+    /// <param name="reportOverBudget">Log every frame over budget with what ran in it (development runs).</param>
+    public FrameStatistics(bool reportOverBudget) => frames = new FrameLog(reportOverBudget);
+
+    /// <summary>Lets the frame log name the lines a frame over budget wrote.</summary>
+    public void WatchLog() => frames.WatchLog();
+
+    /// <param name="frameNumber">The engine frame this update runs.</param>
+    /// <param name="textureUploads">Textures uploaded so far.</param>
+    public void BeginUpdate(int frameNumber, int textureUploads)
+    {
+        frames.BeginFrame(frameNumber, textureUploads);
+        watch.Restart();
+    }
 
     /// <param name="framesStepped">Engine frames run so far, this one included.</param>
-    public void EndUpdate(int framesStepped) => Add(watch.Elapsed.TotalSeconds, true, framesStepped);
+    public void EndUpdate(int framesStepped)
+    {
+        double seconds = watch.Elapsed.TotalSeconds;
+        frames.EndUpdate(seconds * 1000.0);
+        Add(seconds, true, framesStepped);
+    }
 
     public void BeginDraw()
     {
@@ -35,22 +50,18 @@ public sealed class FrameStatistics
         drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void EndDraw(int framesStepped)
+    public void EndDraw(int framesStepped, int textureUploads)
     {
+        double seconds = watch.Elapsed.TotalSeconds;
         if (steadyAllocStart >= 0) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
-        Add(watch.Elapsed.TotalSeconds, false, framesStepped);
+        // The first frame also builds the first scene, so it is left out.
+        frames.EndFrame(seconds * 1000.0, textureUploads, counts: framesStepped > 1);
+        Add(seconds, false, framesStepped);
     }
 
     private void Add(double seconds, bool opensFrame, int framesStepped)
     {
         workSeconds += seconds;
-        // The first frame also builds the first scene, so it never counts as the dearest.
-        frameSeconds = opensFrame ? seconds : frameSeconds + seconds;
-        if (!opensFrame && framesStepped > 1 && frameSeconds > maxFrameSeconds)
-        {
-            maxFrameSeconds = frameSeconds;
-            maxFrame = framesStepped;
-        }
         if (framesStepped <= WarmUpFrames) return;
         if (steadyAllocStart < 0) steadyAllocStart = GC.GetAllocatedBytesForCurrentThread();
         steadySeconds += seconds;
@@ -64,7 +75,7 @@ public sealed class FrameStatistics
         (steadyFrames > 0 ? $" ({1000.0 * steadySeconds / steadyFrames:0.000} ms after warm-up, " +
             $"{(GC.GetAllocatedBytesForCurrentThread() - steadyAllocStart) / (double)steadyFrames:0} bytes allocated per frame, " +
             $"{drawAllocated / (double)steadyFrames:0} of them drawing)" : "") +
-        $", longest frame {1000.0 * maxFrameSeconds:0.0} ms (frame {maxFrame})" +
+        $", {frames.Summary()}" +
         $", {presses} presses, peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB";
 
     /// <summary>

@@ -77,8 +77,7 @@ public abstract class Behaviour : Component
     {
         var method = MethodLookup.Find(GetType(), methodName);
         if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
-        var args = method.GetParameters().Length == 0 ? null : new[] { argument };
-        if (method.Invoke(this, args) is not IEnumerator body) return null;
+        if (method.Call(this, argument) is not IEnumerator body) return null;
         return Scheduler.StartRoutine(this, body, methodName);
     }
 
@@ -123,20 +122,97 @@ public abstract class Behaviour : Component
     }
 }
 
+/// <summary>
+/// A method found by name, with a caller made once for it: calling it through reflection allocated its
+/// argument list and more on every call, and the game starts routines and delayed calls by name in play.
+/// </summary>
+internal sealed class NamedMethod
+{
+    public readonly MethodInfo info;
+    public readonly int parameterCount;
+    private readonly Func<Behaviour, object?, object?> call;
+
+    public NamedMethod(MethodInfo info)
+    {
+        this.info = info;
+        var parameters = info.GetParameters();
+        parameterCount = parameters.Length;
+        call = MakeCaller(info, parameters);
+    }
+
+    /// <summary>Calls the method on <paramref name="target"/> (with <paramref name="argument"/> if it takes one).</summary>
+    public object? Call(Behaviour target, object? argument) => call(target, argument);
+
+    private static Func<Behaviour, object?, object?> MakeCaller(MethodInfo m, ParameterInfo[] parameters)
+    {
+        var owner = m.DeclaringType;
+        var ret = m.ReturnType;
+        if (owner == null || owner.IsValueType || !typeof(Behaviour).IsAssignableFrom(owner) || m.IsGenericMethodDefinition ||
+            (parameters.Length == 1 && parameters[0].ParameterType.IsByRef))
+            return (target, argument) => m.Invoke(target, parameters.Length == 0 ? null : new[] { argument });
+        string maker = (parameters.Length, ret == typeof(void)) switch
+        {
+            (0, true) => nameof(Action0),
+            (0, false) => nameof(Func0),
+            (_, true) => nameof(Action1),
+            (_, false) => nameof(Func1),
+        };
+        Type[] types = parameters.Length == 0
+            ? (ret == typeof(void) ? new[] { owner } : new[] { owner, ret })
+            : (ret == typeof(void) ? new[] { owner, parameters[0].ParameterType } : new[] { owner, parameters[0].ParameterType, ret });
+        var make = typeof(NamedMethod).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+        return (Func<Behaviour, object?, object?>)make.Invoke(null, new object[] { m })!;
+    }
+
+    // Open-instance delegates: one per method, called with the target each time (a virtual method still
+    // runs its override). A missing argument for a value parameter is its default, as reflection passes it.
+    private static Func<Behaviour, object?, object?> Action0<T>(MethodInfo m) where T : class
+    {
+        var d = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), m);
+        return (target, _) => { d((T)(object)target); return null; };
+    }
+
+    private static Func<Behaviour, object?, object?> Func0<T, R>(MethodInfo m) where T : class
+    {
+        var d = (Func<T, R>)Delegate.CreateDelegate(typeof(Func<T, R>), m);
+        return (target, _) => d((T)(object)target);
+    }
+
+    private static Func<Behaviour, object?, object?> Action1<T, P>(MethodInfo m) where T : class
+    {
+        var d = (Action<T, P>)Delegate.CreateDelegate(typeof(Action<T, P>), m);
+        return (target, argument) => { d((T)(object)target, argument == null ? default! : (P)argument); return null; };
+    }
+
+    private static Func<Behaviour, object?, object?> Func1<T, P, R>(MethodInfo m) where T : class
+    {
+        var d = (Func<T, P, R>)Delegate.CreateDelegate(typeof(Func<T, P, R>), m);
+        return (target, argument) => d((T)(object)target, argument == null ? default! : (P)argument);
+    }
+}
+
 internal static class MethodLookup
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+    // By type, then by name.
+    private static readonly Dictionary<Type, Dictionary<string, NamedMethod?>> cache = new();
 
-    public static MethodInfo? Find(Type type, string name)
+    public static NamedMethod? Find(Type type, string name)
     {
-        if (cache.TryGetValue((type, name), out MethodInfo? m)) return m;
+        if (!cache.TryGetValue(type, out var byName)) cache[type] = byName = new Dictionary<string, NamedMethod?>(StringComparer.Ordinal);
+        if (!byName.TryGetValue(name, out var found)) byName[name] = found = Search(type, name);
+        return found;
+    }
+
+    // Apart from Find: its query's closure would otherwise be made on every call, found or not.
+    private static NamedMethod? Search(Type type, string name)
+    {
+        MethodInfo? m = null;
         // A parameterless overload wins, so Invoke("Show") finds Show() even when Show(int) is declared first.
         for (var t = type; t != null && m == null; t = t.BaseType)
             m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                  .Where(x => x.Name == name && x.GetParameters().Length <= 1)
                  .OrderBy(x => x.GetParameters().Length)
                  .FirstOrDefault();
-        cache[(type, name)] = m;
-        return m;
+        return m == null ? null : new NamedMethod(m);
     }
 }

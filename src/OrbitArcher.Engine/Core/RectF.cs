@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace OrbitArcher.Engine;
 
-/// <summary>An axis-aligned rectangle: x, y is the minimum corner.</summary>
-public struct RectF
+/// <summary>
+/// An axis-aligned rectangle: x, y is the minimum corner. Compared field by field (the runtime's own
+/// comparison of a struct with float fields goes through reflection and allocated on every call).
+/// </summary>
+public struct RectF : IEquatable<RectF>
 {
     public float x, y, width, height;
 
@@ -15,6 +18,16 @@ public struct RectF
     public float yMax => y + height;
     public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
     public Vector2 size => new(width, height);
+
+    public readonly bool Equals(RectF other) => x.Equals(other.x) && y.Equals(other.y) && width.Equals(other.width) && height.Equals(other.height);
+
+    public override readonly bool Equals(object? obj) => obj is RectF other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+
+    public static bool operator ==(RectF a, RectF b) => a.Equals(b);
+
+    public static bool operator !=(RectF a, RectF b) => !a.Equals(b);
 
     public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
 

@@ -26,7 +26,9 @@ public static class Runtime
         internal bool InFrame;
         internal readonly List<Behaviour> updatables = new(256);
         internal readonly List<Behaviour> pendingStart = new(64);
-        internal readonly List<GameObject> destroyQueue = new();
+        internal List<GameObject> destroyQueue = new();
+        internal List<GameObject> destroyBatch = new(); // the queue being destroyed; the two swap
+        internal readonly Stack<List<Transform>> childListPool = new();
         internal readonly List<GameObject> built = new();
         internal int buildDepth;
         internal bool updatablesDirty;
@@ -35,6 +37,7 @@ public static class Runtime
     private static List<Behaviour> updatables => EngineWorld.Current.runtime.updatables;
     private static List<Behaviour> pendingStart => EngineWorld.Current.runtime.pendingStart;
     private static List<GameObject> destroyQueue => EngineWorld.Current.runtime.destroyQueue;
+    private static Stack<List<Transform>> childListPool => EngineWorld.Current.runtime.childListPool;
     private static List<GameObject> built => EngineWorld.Current.runtime.built;
     private static ref int buildDepth => ref EngineWorld.Current.runtime.buildDepth;
     private static ref bool updatablesDirty => ref EngineWorld.Current.runtime.updatablesDirty;
@@ -144,14 +147,14 @@ public static class Runtime
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, b.CallAwake);
+            Call(b, Lifecycle.Awake);
             if (b.destroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enableNotified)
         {
             b.enableNotified = true;
             if (!b.started) pendingStart.Add(b);
-            Guard(b, b.CallOnEnable);
+            Call(b, Lifecycle.OnEnable);
         }
     }
 
@@ -178,7 +181,7 @@ public static class Runtime
             if (b.enableNotified)
             {
                 b.enableNotified = false;
-                Guard(b, b.CallOnDisable);
+                Call(b, Lifecycle.OnDisable);
             }
         }
         var children = go.transform.children;
@@ -197,7 +200,7 @@ public static class Runtime
     {
         if (!b.enableNotified) return;
         b.enableNotified = false;
-        Guard(b, b.CallOnDisable);
+        Call(b, Lifecycle.OnDisable);
     }
 
     // ---- per-frame phases ----
@@ -211,7 +214,7 @@ public static class Runtime
             var b = pendingStart[i];
             if (b.started || b.destroyed || !b.enableNotified) continue;
             b.started = true;
-            Guard(b, b.CallStart);
+            Call(b, Lifecycle.Start);
         }
         pendingStart.RemoveAll(b => b.started || b.destroyed || !b.enableNotified);
     }
@@ -243,9 +246,11 @@ public static class Runtime
     {
         if (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in batch) DestroyImmediate(go);
+            // Objects destroyed while this batch goes are queued for the next one (the lists swap, no copy).
+            var state = EngineWorld.Current.runtime;
+            (state.destroyQueue, state.destroyBatch) = (state.destroyBatch, state.destroyQueue);
+            foreach (var go in state.destroyBatch) DestroyImmediate(go);
+            state.destroyBatch.Clear();
         }
         if (updatablesDirty)
         {
@@ -265,7 +270,12 @@ public static class Runtime
 
     private static void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        // A copy of the children, as an OnDestroy may re-parent; the copies are reused.
+        var children = childListPool.Count > 0 ? childListPool.Pop() : new List<Transform>();
+        children.AddRange(go.transform.children);
+        foreach (var child in children) DestroyTree(child.gameObject);
+        children.Clear();
+        childListPool.Push(children);
         foreach (var c in go.components)
         {
             if (c.destroyed) continue;
@@ -273,7 +283,7 @@ public static class Runtime
             if (c is Behaviour b)
             {
                 Scheduler.Forget(b);
-                if (b.awoken) Guard(b, b.CallOnDestroy);
+                if (b.awoken) Call(b, Lifecycle.OnDestroy);
             }
             c.OnDetached();
         }
@@ -281,6 +291,25 @@ public static class Runtime
     }
 
     // ---- failures never stop the game: one log line per exception ----
+
+    private enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>A lifecycle call under the same guard as <see cref="Guard"/>, without making a delegate per call.</summary>
+    private static void Call(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.CallAwake(); break;
+                case Lifecycle.OnEnable: b.CallOnEnable(); break;
+                case Lifecycle.Start: b.CallStart(); break;
+                case Lifecycle.OnDisable: b.CallOnDisable(); break;
+                case Lifecycle.OnDestroy: b.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Report(b, e); }
+    }
 
     internal static void Guard(Behaviour b, Action call)
     {

@@ -14,6 +14,7 @@ internal static class Scheduler
     {
         internal readonly List<Routine> routines = new(64);
         internal readonly List<Invocation> invocations = new(64);
+        internal readonly Stack<Invocation> invocationPool = new();
     }
 
     // Game time is a sum of float frame times; this slack keeps "wait 0.3 s" from slipping a frame.
@@ -21,9 +22,10 @@ internal static class Scheduler
 
     internal sealed class Invocation
     {
-        public required Behaviour target;
-        public required string name;
-        public required Action action;
+        // Records are pooled (see State.invocationPool), so these are set each time one is taken.
+        public Behaviour target = null!;
+        public string name = "";
+        public NamedMethod method = null!;
         public double due;
         public float repeat;
         public bool cancelled;
@@ -31,6 +33,7 @@ internal static class Scheduler
 
     private static List<Routine> routines => EngineWorld.Current.scheduler.routines;
     private static List<Invocation> invocations => EngineWorld.Current.scheduler.invocations;
+    private static Stack<Invocation> invocationPool => EngineWorld.Current.scheduler.invocationPool;
 
     // ---- routines ----
 
@@ -169,17 +172,19 @@ internal static class Scheduler
     {
         if (target.IsDestroyed) return;
         var method = MethodLookup.Find(target.GetType(), methodName);
-        if (method == null || method.GetParameters().Length != 0)
+        if (method == null || method.parameterCount != 0)
         {
             Log.Warning($"{target.GetType().Name}: no parameterless method named {methodName} to call later");
             return;
         }
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        invocations.Add(new Invocation
-        {
-            target = target, name = methodName, action = action,
-            due = Time.timeAsDouble + Math.Max(0f, delay), repeat = repeat,
-        });
+        var inv = invocationPool.Count > 0 ? invocationPool.Pop() : new Invocation();
+        inv.target = target;
+        inv.name = methodName;
+        inv.method = method;
+        inv.due = Time.timeAsDouble + Math.Max(0f, delay);
+        inv.repeat = repeat;
+        inv.cancelled = false;
+        invocations.Add(inv);
     }
 
     public static bool IsInvoking(Behaviour target, string? name)
@@ -209,10 +214,24 @@ internal static class Scheduler
             if (now + Epsilon < inv.due) continue;
             if (inv.repeat >= 0) inv.due += Math.Max(inv.repeat, 1e-4f);
             else { inv.cancelled = true; any = true; }
-            try { inv.action(); }
+            try { inv.method.Call(inv.target, null); }
             catch (Exception e) { Runtime.Report(inv.target, e); }
         }
-        if (any) invocations.RemoveAll(x => x.cancelled);
+        if (!any) return;
+        // Ended calls go back to the pool; the list keeps the order of the rest.
+        int kept = 0;
+        for (int i = 0; i < invocations.Count; i++)
+        {
+            var inv = invocations[i];
+            if (inv.cancelled)
+            {
+                inv.target = null!;
+                inv.method = null!;
+                invocationPool.Push(inv);
+            }
+            else invocations[kept++] = inv;
+        }
+        invocations.RemoveRange(kept, invocations.Count - kept);
     }
 
     /// <summary>Drops everything a destroyed behaviour had scheduled.</summary>

@@ -5,6 +5,8 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
 
+    internal override float LocalRadius => radius;
+
     internal override float WorldRadius
     {
         get

@@ -15,6 +15,11 @@ public abstract class Collider2D : Behaviour
     internal int slot;
     internal Vector2 previousCenter;
     internal bool hasPrevious;
+    // The collider's place under its parent at the last contact step: unchanged means it moved with the parent.
+    internal Transform? restParent;
+    internal Vector3 restPosition, restRotation, restScale, restLossyScale;
+    internal Vector2 restOffset, restLocal; // restLocal: the centre in the parent's space
+    internal float restRadius;
 
     public bool isTrigger;
     public Vector2 offset;
@@ -36,5 +41,7 @@ public abstract class Collider2D : Behaviour
 
     internal abstract float WorldRadius { get; }
 
+    /// <summary>The radius before the object's scale.</summary>
+    internal abstract float LocalRadius { get; }
 
 }

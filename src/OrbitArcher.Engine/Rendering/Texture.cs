@@ -58,12 +58,14 @@ public sealed class Texture
     public void Upload() => UploadHandler?.Invoke(this);
 
     /// <summary>
-    /// For the host, after uploading: forgets the pixels of a releasable texture and returns true; keeps
-    /// them and returns false when the game has not released them.
+    /// For the host, after uploading: forgets the pixels of a releasable texture and returns true (the
+    /// buffer goes back to <see cref="Painting.PixelBuffers"/> for the next canvas); keeps them and
+    /// returns false when the game has not released them.
     /// </summary>
     public bool DropPixels()
     {
         if (!pixelsReleasable) return false;
+        Painting.PixelBuffers.Return(rgba);
         rgba = null;
         return true;
     }

@@ -19,6 +19,10 @@ public sealed class Tween
     internal double startTime;
     internal Ease ease;
     internal Action? onComplete;
+    // A follow-up on the same property of the same target, started the moment this one ends.
+    internal bool hasThen;
+    internal Vector3 thenTo;
+    internal float thenDuration;
     internal Func<float>? customGet;
     internal Action<float>? customSet;
     internal int version;
@@ -83,6 +87,7 @@ public sealed class Tween
     {
         target = null!;
         onComplete = null;
+        hasThen = false;
         customGet = null;
         customSet = null;
         alive = false;

@@ -98,10 +98,25 @@ public static class TweenEngine
         var done = t.onComplete;
         // Killed with completion ahead of time, it ends now; otherwise at its exact end.
         var end = Math.Min(Time.timeAsDouble, t.startTime + t.delay + t.duration);
+        bool then = t.hasThen;
+        object target = t.target;
+        var property = t.property;
+        var thenTo = t.thenTo;
+        float thenDuration = t.thenDuration;
+        var get = t.customGet;
+        var set = t.customSet;
         Release(t);
-        if (done == null) return;
+        if (!then && done == null) return;
         var outer = chainStart;
         chainStart = end;
+        // The follow-up starts first, as it would from a completion handler that started it.
+        if (then)
+        {
+            // A custom tween always has both (its start sets them), so a follow-up of one has them too.
+            if (property == TweenProperty.Custom) StartCustom(get!, set!, thenTo.X, thenDuration);
+            else Start(target, property, thenTo, thenDuration);
+        }
+        if (done == null) { chainStart = outer; return; }
         try { done(); }
         catch (Exception e) { Log.Error($"Tween completion: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         finally { chainStart = outer; }

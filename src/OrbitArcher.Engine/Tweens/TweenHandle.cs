@@ -31,6 +31,28 @@ public readonly struct TweenHandle
     /// <summary>Runs once when the tween reaches its end (also when killed with completion).</summary>
     public TweenHandle OnComplete(Action action) { if (Live) tween.onComplete = action; return this; }
 
+    /// <summary>
+    /// When this tween ends, the same property of the same target goes on to <paramref name="value"/> over
+    /// <paramref name="duration"/> seconds (default ease), exactly as a completion that started it would,
+    /// but with nothing captured: a there-and-back effect allocates nothing. For a position or anchored
+    /// position the value is the axis or axes the tween moves; for a scale it is uniform.
+    /// </summary>
+    public TweenHandle Then(float value, float duration)
+    {
+        if (!Live) return this;
+        tween.thenTo = tween.property switch
+        {
+            TweenProperty.LocalPositionY or TweenProperty.WorldPositionY => new System.Numerics.Vector3(0, value, 0),
+            TweenProperty.LocalPositionZ => new System.Numerics.Vector3(0, 0, value),
+            TweenProperty.LocalScale or TweenProperty.LocalPosition or TweenProperty.WorldPosition => new System.Numerics.Vector3(value),
+            TweenProperty.AnchoredPosition => new System.Numerics.Vector3(value, value, 0),
+            _ => new System.Numerics.Vector3(value, 0, 0),
+        };
+        tween.thenDuration = duration;
+        tween.hasThen = true;
+        return this;
+    }
+
     /// <summary>Starts from this value instead of the current one.</summary>
     public TweenHandle From(float value)
     {

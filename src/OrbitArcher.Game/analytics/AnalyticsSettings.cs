@@ -41,8 +41,7 @@ public sealed class AnalyticsSettings
     {
         try
         {
-            return JsonSerializer.Deserialize<AnalyticsSettings>(json ?? "",
-                       new JsonSerializerOptions { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip })
+            return JsonSerializer.Deserialize(json ?? "", AnalyticsSettingsJson.Default.AnalyticsSettings)
                    ?? new AnalyticsSettings();
         }
         catch (JsonException)

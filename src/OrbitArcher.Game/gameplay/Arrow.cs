@@ -1,4 +1,3 @@
-using System.Collections;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Physics;
 using OrbitArcher.Engine.Tweens;
@@ -19,8 +18,6 @@ public sealed class Arrow : Behaviour
 
     /// <summary>How long a fresh stick can still be spoiled by a neighbour before it counts.</summary>
     public const float SettlingSeconds = 0.02f;
-
-    private static readonly WaitForSeconds SettlingWait = new(SettlingSeconds);
 
     /// <summary>The arrow moves this frame.</summary>
     public bool doThrow;
@@ -47,6 +44,7 @@ public sealed class Arrow : Behaviour
 
     public void ResetArrow()
     {
+        CancelInvoke(nameof(Settle));
         hasCollided = false;
         doThrow = false;
         hasThrown = false;
@@ -79,13 +77,16 @@ public sealed class Arrow : Behaviour
         if (transform.parent == gamePlay.dotRotator.transform) return;
         gamePlay.dotRotator.SetArrowAsChild(this);
         gameObject.name = StuckName;
-        StartCoroutine(nameof(ResetThrownStatus));
+        // A delayed call rather than a routine: a stick then makes nothing new (the call records are pooled).
+        Invoke(nameof(Settle), SettlingSeconds);
         gamePlay.ShowArrowHitEffect();
     }
 
-    private IEnumerator ResetThrownStatus()
+    /// <summary>The settling window is over: the stick counts unless a neighbour spoiled it.</summary>
+    private void Settle()
     {
-        yield return SettlingWait;
+        // As a routine would, the window ends unheard if the arrow was switched off meanwhile.
+        if (!gameObject.activeInHierarchy) return;
         doThrow = false;
         hasThrown = false;
         var gamePlay = GamePlay.Instance;

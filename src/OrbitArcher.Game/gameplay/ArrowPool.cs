@@ -40,7 +40,8 @@ public sealed class ArrowPool : Behaviour
 
     public void CoolDown(Arrow thisArrow)
     {
-        // Deactivating first also ends the arrow's settling routine, so a cancelled stick never counts.
+        // A settling window still open ends here, so a cancelled stick never counts.
+        thisArrow.CancelInvoke();
         thisArrow.gameObject.SetActive(false);
         var t = thisArrow.transform;
         t.SetParent(Container, true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Physics;
@@ -20,7 +19,8 @@ public sealed class BowControl : Behaviour
     /// <summary>Local Y of the waiting arrow in the arrow container.</summary>
     public const float UpcomingY = -0.2f;
 
-    private static readonly WaitForSeconds StringRelaxTime = new(0.1f);
+    // The string springs back this long after a throw (a delayed call: a throw makes nothing new).
+    private const float StringRelaxSeconds = 0.1f;
 
     public SpriteRenderer bowStringNormal;
     public SpriteRenderer bowStringPrepared;
@@ -63,7 +63,8 @@ public sealed class BowControl : Behaviour
                 arrowActive = arrowUpcoming;
                 PrepareUpcomingArrow();
                 if (AudioController.HasInstance) AudioController.Instance.PlayArrowShootSound();
-                StartCoroutine(nameof(PlayThrowAnimation));
+                SetString(relaxed: true);
+                Invoke(nameof(DrawString), StringRelaxSeconds);
                 return;
             }
         }
@@ -81,12 +82,7 @@ public sealed class BowControl : Behaviour
         arrowUpcoming = null;
     }
 
-    private IEnumerator PlayThrowAnimation()
-    {
-        SetString(relaxed: true);
-        yield return StringRelaxTime;
-        SetString(relaxed: false);
-    }
+    private void DrawString() => SetString(relaxed: false);
 
     private void SetString(bool relaxed)
     {

@@ -3,15 +3,15 @@ using OrbitArcher.Engine.Tweens;
 
 namespace OrbitArcher.Game.gameplay;
 
-/// <summary>The failed arrow tumbling away: one and a half turns and a slide to the right, gone after 2 s.</summary>
+/// <summary>The failed arrow tumbling away: one and a half turns and a slide to the right, switched off after 2 s to be shown again.</summary>
 public sealed class DummyArrow : Behaviour
 {
     protected override void OnEnable()
     {
         transform.TweenRotateZ(540f, 1f, fullTurn: true).OnComplete(() => { });
         transform.TweenMoveX(3f, 1f);
-        Invoke(nameof(DestroyThis), 2f);
+        Invoke(nameof(SwitchOff), 2f);
     }
 
-    private void DestroyThis() => GameObject.Destroy(gameObject);
+    private void SwitchOff() => gameObject.SetActive(false);
 }

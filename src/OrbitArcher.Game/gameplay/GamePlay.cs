@@ -99,13 +99,13 @@ public sealed class GamePlay : Singleton<GamePlay>
         {
             var text = txtArrowRemaining.transform;
             float rest = arrowRemainingOriginalPosition;
-            text.TweenLocalMoveY(rest + 0.1f, 0.1f).OnComplete(() => text.TweenLocalMoveY(rest, 0.1f));
+            text.TweenLocalMoveY(rest + 0.1f, 0.1f).Then(rest, 0.1f);
         }
         var target = dotRotator.transform;
         float targetRest = dotRotatorOriginalPosition;
-        target.TweenLocalMoveY(targetRest + 0.1f, 0.1f).OnComplete(() => target.TweenLocalMoveY(targetRest, 0.1f));
+        target.TweenLocalMoveY(targetRest + 0.1f, 0.1f).Then(targetRest, 0.1f);
         var overlay = dotRotator.dotOverlay;
-        if (overlay != null) overlay.TweenFade(0.3f, 0.1f).OnComplete(() => overlay.TweenFade(0f, 0.1f));
+        if (overlay != null) overlay.TweenFade(0.3f, 0.1f).Then(0f, 0.1f);
     }
 
     public void OnArrowThrowSuccess()
@@ -124,7 +124,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         if (txtArrowRemaining == null) return;
         var text = txtArrowRemaining.transform;
-        text.TweenScale(1.2f, 0.2f).OnComplete(() => text.TweenScale(1f, 0.1f));
+        text.TweenScale(1.2f, 0.2f).Then(1f, 0.1f);
     }
 
     public void OnArrowCollided()
@@ -137,9 +137,32 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         if (!isGamePlay) return;
         if (AudioController.HasInstance) AudioController.Instance.PlayLevelFailSound();
-        if (dummyArrow != null) GameObject.Instantiate(dummyArrow, DummyArrowPosition, 0f).SetActive(true);
-        if (hitAnimation != null) GameObject.Instantiate(hitAnimation, HitAnimationPosition, 0f).SetActive(true);
+        ShowEffect(dummyArrow, DummyArrowPosition);
+        ShowEffect(hitAnimation, HitAnimationPosition);
         isGamePlay = false;
+    }
+
+    // The fail effects switch themselves off when done and are shown again from here, so a fail makes
+    // no new objects once each has been made (more than one of a kind only while one is still playing).
+    private readonly List<(Template template, GameObject effect)> effects = new();
+
+    private void ShowEffect(Template template, Vector3 position)
+    {
+        if (template == null) return;
+        GameObject shown = null;
+        foreach (var (t, effect) in effects)
+            if (t == template && !effect.IsDestroyed && !effect.activeSelf) { shown = effect; break; }
+        if (shown == null)
+        {
+            shown = GameObject.Instantiate(template, position, 0f);
+            effects.Add((template, shown));
+        }
+        else
+        {
+            shown.transform.position = position;
+            shown.transform.eulerAngles = Vector3.Zero;
+        }
+        shown.SetActive(true);
     }
 
     public void ResumeGameWithRescue()

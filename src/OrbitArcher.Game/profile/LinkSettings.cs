@@ -43,7 +43,7 @@ public sealed class LinkSettings
     {
         try
         {
-            var parsed = JsonSerializer.Deserialize<LinkSettings>(json, new JsonSerializerOptions { IncludeFields = true });
+            var parsed = JsonSerializer.Deserialize(json, LinkSettingsJson.Default.LinkSettings);
             return parsed ?? new LinkSettings();
         }
         catch (JsonException e)

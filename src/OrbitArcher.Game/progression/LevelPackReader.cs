@@ -28,6 +28,35 @@ public static class LevelPackReader
     /// <summary>Where the pack files live inside the game's assets.</summary>
     public const string Folder = "levels/";
 
+    // A pack being read on a worker (see ParseAhead): the text it reads and the reading.
+    private static string aheadText;
+    private static Task<LevelPack> aheadParse;
+
+    /// <summary>
+    /// Starts reading the pack at a resource path on a worker, so that the <see cref="Load"/> that builds
+    /// "Main" finds it read (some 5-20 ms off that frame). The text is fetched here, on the main thread;
+    /// the worker only parses it. A reading not finished when asked for is simply not used.
+    /// </summary>
+    /// <returns>The reading (already finished with null when there is no such pack).</returns>
+    public static Task<LevelPack> ParseAhead(string resourcePath)
+    {
+        var asset = Resources.Load<TextAsset>(resourcePath) ?? Resources.Load<TextAsset>(Folder + resourcePath);
+        if (asset?.text == null) return Task.FromResult<LevelPack>(null);
+        string text = asset.text;
+        aheadText = text;
+        return aheadParse = Task.Run(() => Parse(text, resourcePath, out _));
+    }
+
+    /// <summary>The pack read ahead from this very text, once and only once; null when there is none ready.</summary>
+    private static LevelPack TakeParsedAhead(string text)
+    {
+        if (aheadParse == null || !ReferenceEquals(aheadText, text) || !aheadParse.IsCompletedSuccessfully) return null;
+        var pack = aheadParse.Result;
+        aheadParse = null;
+        aheadText = null;
+        return pack;
+    }
+
     /// <summary>Loads the pack at a resource path; null (after one log line) when it is missing or malformed.</summary>
     public static LevelPack Load(string resourcePath, string fallbackNote)
     {
@@ -37,6 +66,7 @@ public static class LevelPackReader
             Log.Error($"Level pack '{resourcePath}': no such file in the game's assets; {fallbackNote}");
             return null;
         }
+        if (TakeParsedAhead(asset.text) is { } ready) return ready;
         var pack = Parse(asset.text, resourcePath, out var problem);
         if (pack == null) Log.Error($"Level pack '{resourcePath}' ({asset.path}): {problem}; {fallbackNote}");
         return pack;

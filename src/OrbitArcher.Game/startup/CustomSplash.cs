@@ -9,16 +9,20 @@ public sealed class CustomSplash : Behaviour
 {
     public const float SplashSeconds = 2f;
 
-    // Once the splash is on screen, the idle seconds are used to synthesise the sounds, so "Main" finds them ready.
+    // Once the splash is on screen, a worker synthesises the sounds in its idle seconds, so "Main" finds them ready.
     private const float PrepareSoundsAfter = 0.1f;
+    private const float WarmUpCodeAfter = 0.05f;
 
     protected override void Awake()
     {
         Invoke(nameof(LoadMainScene), SplashSeconds);
         Invoke(nameof(PrepareSounds), PrepareSoundsAfter);
+        Invoke(nameof(WarmUpCode), WarmUpCodeAfter);
     }
 
     public void LoadMainScene() => SceneManager.LoadScene(MainSceneBuilder.SceneName);
 
-    private void PrepareSounds() => GameSounds.PrepareAll();
+    private void PrepareSounds() => GameSounds.PrepareAllAhead();
+
+    private void WarmUpCode() => MainSceneCodeWarmUp.Begin();
 }

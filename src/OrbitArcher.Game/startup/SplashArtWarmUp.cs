@@ -19,13 +19,9 @@ public sealed class SplashArtWarmUp : Behaviour
     public const float StartAfter = 0.2f;
 
     /// <summary>Painting stops for the frame once this much of it is spent (one piece is always painted).</summary>
-    public const double SliceMilliseconds = 12;
-
-    // Painting allocates about 20 MB in all; a collection after every few MB keeps the heap near one piece.
-    private const long CollectEveryBytes = 4 << 20;
+    public const double SliceMilliseconds = 8;
 
     private readonly Stopwatch watch = new();
-    private long allocatedAtCollect;
     private int next;
     private float startAt;
 
@@ -37,31 +33,28 @@ public sealed class SplashArtWarmUp : Behaviour
     protected override void Start()
     {
         startAt = Time.time + StartAfter;
-        allocatedAtCollect = GC.GetAllocatedBytesForCurrentThread();
     }
 
     protected override void Update()
     {
-        if (IsDone || Time.time < startAt) return;
-        watch.Restart();
-        // Each piece goes to the GPU at once: its CPU copy is dropped and the next piece reuses the memory.
-        do ArtCatalogue.Pieces[next++]().texture.Upload();
-        while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
-        if (!IsDone)
+        if (Time.time < startAt) return;
+        if (IsDone)
         {
-            // Freed canvases are only reused once collected; left alone they pile up to the size of all
-            // the art, on top of its GPU copies.
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            if (allocated - allocatedAtCollect < CollectEveryBytes) return;
-            allocatedAtCollect = allocated;
-            GC.Collect();
+            // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
+            // in it, so the one thorough collection that gives the painting's freed memory back to the
+            // system (some 15 MB that would otherwise stay resident) costs a few ms there and hitches nothing.
+            enabled = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return;
         }
-        enabled = false;
-        // The shadow masks sized for the largest art would otherwise stay for the whole run, and the
-        // painting leaves some 20 MB of freed canvases that the collector would keep resident: the splash
-        // is a still picture, so one thorough collection here gives them back before "Main" is built.
+        watch.Restart();
+        // Each piece goes to the GPU at once: its CPU copy is handed back and the next piece of that size reuses it.
+        do ArtCatalogue.Pieces[next++]().texture.Upload();
+        while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
+        if (!IsDone) return;
+        // The shadow masks and the handed-back canvases sized for the largest art would otherwise stay
+        // for the whole run.
         PixelCanvas.ReleaseScratch();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        PixelBuffers.Clear();
     }
 }

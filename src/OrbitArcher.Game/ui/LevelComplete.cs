@@ -65,10 +65,14 @@ public sealed class LevelComplete : Behaviour
         UIController.Instance.StartCoroutine(nameof(UIController.OpenLevelSelectionScreenFromLevelComplete));
     }
 
+    /// <summary>
+    /// Drops the resource cache, then asks for a background full collection: the collector's own thread
+    /// does the work while the screen plays on (a blocking one cost a frame of its own).
+    /// </summary>
     public void ClearCache()
     {
-        GC.Collect();
         Resources.UnloadUnusedAssets();
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
     }
 
     /// <summary>Three stars for a clean win, two when the level needed its rescue, one when it was skipped.</summary>

@@ -62,7 +62,7 @@ public sealed class RescueScreen : Behaviour
         for (var counter = 5; counter >= 0; counter--)
         {
             txtTimeRemaining.text = Numbers[counter];
-            t.TweenScale(1.2f, 0.1f).OnComplete(() => t.TweenScale(1f, 0.1f));
+            t.TweenScale(1.2f, 0.1f).Then(1f, 0.1f);
             yield return OneSecond;
         }
     }

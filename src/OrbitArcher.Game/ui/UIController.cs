@@ -252,9 +252,6 @@ public sealed class UIController : Singleton<UIController>
         return screen;
     }
 
-    public void ClearCache()
-    {
-        Resources.UnloadUnusedAssets();
-        GC.Collect();
-    }
+    /// <summary>Drops the resource cache; the level complete screen's clean-up is the one that also collects.</summary>
+    public void ClearCache() => Resources.UnloadUnusedAssets();
 }

@@ -216,4 +216,64 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(0, allocated);
         Assert.Equal(150, TweenEngine.ActiveCount);
     }
+
+    [Theory]
+    [InlineData(0.03f, 0.1f, 0.1f, 7)]  // 0.2 s: frame 7 at 0.21 s, not frame 8
+    [InlineData(1f / 60f, 0.11f, 0.11f, 14)]
+    [InlineData(0.05f, 0.12f, 0.07f, 4)]
+    public void A_then_goes_on_from_the_exact_end_to_its_value_as_a_completion_started_tween_would(float dt, float first, float second, int expectedFrames)
+    {
+        var group = new GameObject("Group").AddComponent<OrbitArcher.Engine.UI.CanvasGroup>();
+        group.alpha = 1f;
+        target.TweenLocalMoveY(2f, first).SetEase(Ease.Linear).Then(-1f, second);
+        target.TweenScale(3f, first).Then(0.5f, second);
+        group.TweenFade(0.2f, first).Then(0.9f, second);
+
+        var ys = new List<float>();
+        int endFrame = -1;
+        for (int frame = 1; frame <= expectedFrames + 3; frame++)
+        {
+            Step(1, dt);
+            ys.Add(target.localPosition.Y);
+            if (endFrame < 0 && !TweenEngine.IsTweening(target)) endFrame = frame;
+        }
+
+        Assert.Equal(expectedFrames, endFrame);
+        Assert.Equal(-1f, target.localPosition.Y, 5);
+        Assert.Equal(0f, target.localPosition.X);
+        Assert.Equal(new Vector3(0.5f), target.localScale);
+        Assert.Equal(0.9f, group.alpha, 5);
+        Assert.True(ys.Max() > 1f, "the first leg reached up before the second came back");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_tween_starts_its_then_only_when_killed_with_completion(bool complete)
+    {
+        var handle = target.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear).Then(4f, 1f);
+        Step(1, 0.5f);
+
+        handle.Kill(complete);
+        Assert.Equal(complete, TweenEngine.IsTweening(target));
+        Step(4, 0.5f);
+
+        Assert.Equal(complete ? 4f : 5f, target.localPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_there_and_back_chain_allocates_nothing_once_the_pool_is_warm()
+    {
+        void Bump() => target.TweenLocalMoveY(1.1f, 0.1f).Then(1f, 0.1f);
+        Bump();
+        Step(20, 0.05f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bump();
+        Step(20, 0.05f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1f, target.localPosition.Y, 5);
+    }
 }

@@ -73,6 +73,35 @@ public class LevelPackTests
         Assert.Equal(3600f, pack.allLevels[0].newRotationalSpeed);
     }
 
+    [Fact]
+    public async Task A_pack_read_ahead_is_taken_once_and_only_by_a_load_of_the_same_text()
+    {
+        const string Path = "ReadAheadPack";
+        string first = "{\"allLevels\": [" + GoodLevel + "]}";
+        string second = "{\"allLevels\": [" + GoodLevel.Replace("\"initialDot\":1", "\"initialDot\":7") + "]}";
+        try
+        {
+            Resources.Register(Path, () => new TextAsset { name = Path, text = first });
+            var ahead = await LevelPackReader.ParseAhead(Path);
+            Assert.NotNull(ahead);
+
+            Assert.Same(ahead, LevelPackReader.Load(Path, "test"));
+            var again = LevelPackReader.Load(Path, "test"); // read afresh: the ahead one was handed out
+            Assert.NotSame(ahead, again);
+            Assert.Equal(1, again.allLevels[0].initialDot);
+
+            // Read ahead, then the file's text changes before the load: the stale reading is not used.
+            await LevelPackReader.ParseAhead(Path);
+            Resources.Register(Path, () => new TextAsset { name = Path, text = second });
+            var changed = LevelPackReader.Load(Path, "test");
+            Assert.Equal(7, changed.allLevels[0].initialDot);
+        }
+        finally
+        {
+            Resources.Unregister(Path);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(BrokenPacks))]
     public void A_broken_main_pack_is_reported_once_and_play_falls_back_to_the_second_pack(string text, string problem)

@@ -26,7 +26,7 @@ public sealed class PixelCanvas
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs at least one pixel.");
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        pixels = PixelBuffers.Rent(width * height * 4);
     }
 
     /// <summary>

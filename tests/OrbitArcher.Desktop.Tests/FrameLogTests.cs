@@ -1,0 +1,71 @@
+using OrbitArcher.Desktop.Diagnostics;
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Desktop.Tests;
+
+public class FrameLogTests
+{
+    private static FrameLog Played(bool report, params double[] frameMilliseconds)
+    {
+        var log = new FrameLog(report);
+        for (int i = 0; i < frameMilliseconds.Length; i++)
+        {
+            log.BeginFrame(i + 1, 0);
+            log.EndUpdate(frameMilliseconds[i] / 2);
+            log.EndFrame(frameMilliseconds[i] / 2, 0, counts: true);
+        }
+        return log;
+    }
+
+    [Fact]
+    public void MedianNinetyNinthAndLongestFrameComeFromTheFramesCounted()
+    {
+        // 98 frames of 2 ms, one of 10 ms and one hitch of 40 ms at frame 100.
+        var costs = Enumerable.Repeat(2.0, 98).Append(10.0).Append(40.0).ToArray();
+        var log = Played(false, costs);
+
+        Assert.InRange(log.Percentile(0.5), 2.0, 2.051);
+        Assert.InRange(log.Percentile(0.99), 10.0, 10.051);
+        Assert.Equal(40.0, log.LongestMilliseconds, 6);
+        Assert.Equal(100, log.LongestFrame);
+        Assert.Equal(1, log.OverBudget);
+        Assert.Contains("longest frame 40.0 ms (frame 100)", log.Summary());
+    }
+
+    [Fact]
+    public void TheFirstFrameIsLeftOutAndAFrameOverBudgetSaysWhatRanInIt()
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        bool debug = Application.isDebugBuild;
+        try
+        {
+            Log.Sink = (_, line) => lines.Add(line);
+            Application.isDebugBuild = true;
+            var log = new FrameLog(reportOverBudget: true);
+            log.WatchLog();
+
+            log.BeginFrame(1, 0);
+            log.EndUpdate(200);
+            log.EndFrame(1, 0, counts: false);
+            log.BeginFrame(2, 3);
+            Log.Info("screen: HomeScreen");
+            log.EndUpdate(15);
+            log.EndFrame(5, 5, counts: true);
+            log.BeginFrame(3, 5);
+            log.EndUpdate(1);
+            log.EndFrame(1, 5, counts: true);
+
+            Assert.Equal(20.0, log.LongestMilliseconds, 6);
+            var over = Assert.Single(lines, l => l.Contains("over budget"));
+            Assert.Contains("frame 2 over budget: 20.0 ms (update 15.0, draw 5.0)", over);
+            Assert.Contains("2 texture uploads", over);
+            Assert.Contains("first \"screen: HomeScreen\"", over);
+        }
+        finally
+        {
+            Log.Sink = sink;
+            Application.isDebugBuild = debug;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
+
+namespace OrbitArcher.Engine.Tests.Painting;
+
+public class PixelBuffersTests
+{
+    [Fact]
+    public void UploadedArtGivesItsBufferToTheNextCanvasOfThatSizeClean()
+    {
+        PixelBuffers.Clear();
+        var first = new PixelCanvas(40, 30);
+        first.FillCircle(20, 15, 12, Color.White);
+        var texture = new Texture(40, 30, first.ToPixels()).ReleasePixels();
+        var buffer = texture.rgba;
+
+        Assert.True(texture.DropPixels());
+        var next = new PixelCanvas(40, 30);
+        var otherSize = new PixelCanvas(30, 40);
+
+        Assert.Same(buffer, next.ToPixels());
+        Assert.All(next.ToPixels(), b => Assert.Equal(0, b));
+        Assert.NotSame(buffer, otherSize.ToPixels());
+        PixelBuffers.Clear();
+    }
+
+    [Fact]
+    public void ArtThatKeepsItsPixelsAndBuffersPastTheCapAreNotHandedOut()
+    {
+        PixelBuffers.Clear();
+        var kept = new Texture(16, 16, new PixelCanvas(16, 16).ToPixels());
+        Assert.False(kept.DropPixels());
+        Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToPixels());
+
+        // 1024x1024 RGBA is 4 MB: the first fills the cap, the second is left to the collector.
+        var a = new byte[1024 * 1024 * 4];
+        var b = new byte[1024 * 1024 * 4];
+        PixelBuffers.Return(a);
+        PixelBuffers.Return(b);
+        Assert.Equal(PixelBuffers.MaxKeptBytes, PixelBuffers.KeptBytes);
+        Assert.Same(a, PixelBuffers.Rent(a.Length));
+        Assert.NotSame(b, PixelBuffers.Rent(b.Length));
+        PixelBuffers.Clear();
+    }
+}

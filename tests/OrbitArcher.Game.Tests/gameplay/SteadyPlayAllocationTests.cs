@@ -1,0 +1,118 @@
+using OrbitArcher.Engine;
+using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.Tests.support;
+using OrbitArcher.Game.ui;
+
+namespace OrbitArcher.Game.Tests.gameplay;
+
+/// <summary>
+/// Play makes no garbage: over levels played with taps, every frame of a running level (plain frames,
+/// throws, sticks) allocates nothing in the engine step once the first level has warmed the pools.
+/// Counted with the thread's allocation counter around each step, so this is a count, not a time.
+/// </summary>
+public sealed class SteadyPlayAllocationTests
+{
+    private const int TapEvery = 21;
+
+    [Fact]
+    public void Frames_of_a_running_level_allocate_nothing_once_levels_that_size_were_played()
+    {
+        using var game = new GameHarness(fakeAds: true);
+        game.Step(1f);
+        game.OpenLevelSelection();
+        game.ChooseLevel(1);
+
+        // Levels 1 to 4 grow the arrow pool and the target's arrow list to their size and run every path
+        // of a level once; then levels 2 and 3 again, chosen from the level selection, are counted.
+        for (int level = 1; level <= 4; level++)
+        {
+            WinLevel(game);
+            if (level < 4) NextLevel(game);
+        }
+        BackToSelection(game);
+        game.ChooseLevel(2);
+
+        var allocating = new List<string>();
+        int measuredFrames = 0, throws = 0, sticks = 0;
+        for (int level = 2; level <= 3; level++)
+        {
+            if (level > 2) NextLevel(game);
+            PlayLevel(game, (frame, bytes, threw, stuck) =>
+            {
+                measuredFrames++;
+                if (threw) throws++;
+                if (stuck) sticks++;
+                if (bytes != 0) allocating.Add($"level {level} frame {frame}{(threw ? " (throw)" : "")}{(stuck ? " (stick)" : "")}: {bytes} B");
+            });
+        }
+
+        Assert.True(measuredFrames > 200 && throws >= 6 && sticks >= 4, $"{measuredFrames} frames, {throws} throws, {sticks} sticks measured");
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    /// <summary>From the result screen to the level selection through the home button and the play button.</summary>
+    private static void BackToSelection(GameHarness game)
+    {
+        var ui = UIController.Instance;
+        Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen), 3), "level 4 was not won");
+        game.Step(ScreenSteps.Settle);
+        ui.levelCompleteScreen.GetComponent<LevelComplete>().OnHomeButtonPressed();
+        game.Step(1f);
+        game.OpenLevelSelection();
+    }
+
+    /// <summary>
+    /// Taps until the level ends. <paramref name="measured"/> hears every frame that begins and ends with
+    /// the level running (frame, bytes allocated by the step, whether it threw, whether an arrow stuck).
+    /// </summary>
+    private static void PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0)
+    {
+        var play = GamePlay.Instance;
+        Assert.True(game.StepUntil(() => play.isGamePlay, 2), "the level never started");
+        for (int frame = 0; frame < 60 * 30 && play.isGamePlay; frame++)
+        {
+            bool threw = frame % TapEvery == phase;
+            if (threw)
+            {
+                Input.FeedTapWithoutPointer(true);
+                Input.FeedTapWithoutPointer(false);
+            }
+            int stuck = play.arrowSuccessThrownCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.StepFrames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (play.isGamePlay) measured?.Invoke(frame, bytes, threw, play.arrowSuccessThrownCount > stuck);
+        }
+        Assert.False(play.isGamePlay, "the level did not end within 30 s of taps");
+    }
+
+    /// <summary>Plays the level until it is won, the taps a few frames later on each new try.</summary>
+    private static void WinLevel(GameHarness game)
+    {
+        var ui = UIController.Instance;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            PlayLevel(game, null, (attempt * 5) % TapEvery);
+            if (game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen), 1.5f)) return;
+            NextLevel(game); // the replay
+        }
+        Assert.Fail("the level was not won in eight tries");
+    }
+
+    /// <summary>From the result screen (or the rescue offer) on to the next level, or the same one again after a fail.</summary>
+    private static void NextLevel(GameHarness game)
+    {
+        var ui = UIController.Instance;
+        Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen) || GameHarness.IsShown(ui.levelFailScreen) ||
+                                         GameHarness.IsShown(ui.rescueScreen), 3), "no result screen after the level");
+        game.Step(ScreenSteps.Settle);
+        if (GameHarness.IsShown(ui.rescueScreen))
+        {
+            ui.rescueScreen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed();
+            Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelFailScreen), 3), "no fail screen after skipping the rescue");
+            game.Step(ScreenSteps.Settle);
+        }
+        if (GameHarness.IsShown(ui.levelCompleteScreen)) ui.levelCompleteScreen.GetComponent<LevelComplete>().OnNextButtonPressed();
+        else ui.levelFailScreen.GetComponent<LevelFail>().OnReplayButtonPressed();
+    }
+}
