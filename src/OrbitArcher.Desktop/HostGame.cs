@@ -33,8 +33,11 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly StartUpSequence startUp;
     private readonly FrameStatistics statistics;
     private readonly WindowKeeper windowKeeper;
+    private readonly DateTime startedAt = DateTime.Now;
     private volatile bool quitRequested;
     public const string IconLine = "host: window icon set";
+    /// <summary>The log line that names the PNG an F12 press saved (development runs only).</summary>
+    public const string ShotLine = "host: frame saved to";
     private SpriteBatch batch;
     private TextureCache textures;
     private FontLibrary fonts;
@@ -42,6 +45,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private UiRenderer ui;
     private int framesStepped;
     private int framesDrawn;
+    private int shotsSaved;
     private int appliedFrameRate = -1;
     private bool quitSent;
 
@@ -100,6 +104,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         startUp.Note("drawing resources ready");
         statistics.WatchLog();
+        input.ShotKeyEnabled = options.Development;
         input.Attach(Window);
         SdlEventWatch.Install();
         Application.QuitHandler = Exit;
@@ -159,6 +164,8 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         textures.EndFrame();
         framesDrawn++;
         statistics.EndDraw(framesStepped, textures.Uploads);
+        // After the frame's own figures: writing a PNG is not part of what the frame costs.
+        while (input.TakeShotRequest()) SaveShot();
 
         if (framesDrawn == 1)
             Log.Info($"{RunningLine}: first frame drawn {startUp.ElapsedMilliseconds:0} ms after start, " +
@@ -190,6 +197,26 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         fonts?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>
+    /// Saves the frame just drawn, as the player will see it, for a tester driving the window by hand or
+    /// by xdotool. Named by the run's start time and the frame, so shots of several runs sort in order
+    /// and never overwrite one another.
+    /// </summary>
+    private void SaveShot()
+    {
+        var dir = options.ShotsDir ?? Path.Combine(Application.persistentDataPath, "shots");
+        var path = Path.GetFullPath(Path.Combine(dir, $"shot-{startedAt:yyyyMMdd-HHmmss}-{++shotsSaved:000}-frame{framesDrawn}.png"));
+        try
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, path);
+            Log.Info($"{ShotLine} {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"host: cannot save the frame to {path}: {e.Message}");
+        }
     }
 
     /// <summary>The emblem, once painted (see <see cref="StartUpSequence"/>), becomes the window's icon.</summary>

@@ -33,6 +33,8 @@ public sealed class HostOptions
     /// <summary>With --icon-export: write the game's icon as PNGs into this folder and quit without a window.</summary>
     public string IconExportDir;
     public string LogPath;
+    /// <summary>With --development: where F12 saves the frame on screen (null: a "shots" folder in the data folder).</summary>
+    public string ShotsDir;
 
     /// <summary>With the report: also draw players beside the level lab's prediction into this PNG.</summary>
     public string PlotPath;
@@ -77,6 +79,8 @@ public sealed class HostOptions
             (o, v) => { o.IconExportDir = v; return null; }),
         new("--log", "FILE", "also write the log to FILE", true,
             (o, v) => { o.LogPath = v; return null; }),
+        new("--shots", "DIR", "with --development: F12 saves the frame on screen as a PNG into DIR (default: DATA/shots)", false,
+            (o, v) => { o.ShotsDir = v; return null; }),
         new("--plot", "FILE.png", "with report: draw the players' attempts and fail rates beside the level lab's difficulty", true,
             (o, v) => { o.PlotPath = v; return null; }, ReportOnly: true),
         new("--version", null, "print the game's version and quit", false,

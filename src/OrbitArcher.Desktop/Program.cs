@@ -5,6 +5,7 @@ using OrbitArcher.Desktop.Diagnostics;
 using OrbitArcher.Desktop.Platform;
 using OrbitArcher.Desktop.Rendering;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
@@ -143,9 +144,9 @@ public static class Program
             var pngs = new List<(int size, byte[] png)>();
             foreach (var icon in icons)
             {
-                var png = Path.Combine(folder, $"icon-{icon.width}.png");
-                PngWriter.Write(png, icon.width, icon.height, icon.ToPixels());
-                pngs.Add((icon.width, File.ReadAllBytes(png)));
+                var png = PngEncoder.Encode(icon.width, icon.height, icon.ToPixels());
+                File.WriteAllBytes(Path.Combine(folder, $"icon-{icon.width}.png"), png);
+                pngs.Add((icon.width, png));
             }
             IcoWriter.Write(Path.Combine(folder, "icon.ico"), pngs.Where(p => p.size <= 256).ToList());
             IcnsWriter.Write(Path.Combine(folder, "icon.icns"), pngs);

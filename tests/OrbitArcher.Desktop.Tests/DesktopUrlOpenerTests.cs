@@ -19,7 +19,7 @@ public class DesktopUrlOpenerTests
     [InlineData("  https://www.tiktok.com/@orbitarcher  ")] // labels carry stray spaces
     [InlineData("HTTPS://EXAMPLE.COM")]
     [InlineData("instagram://user?username=orbitarcher")]
-    public void WebAndRegisteredAppLinksAreAllowed(string url) =>
+    public void Web_and_registered_app_links_are_allowed(string url) =>
         Assert.True(opener.IsAllowed(url, out var reason), reason);
 
     [Theory]
@@ -39,7 +39,7 @@ public class DesktopUrlOpenerTests
     [InlineData("example.com")]
     [InlineData("")]
     [InlineData(null)]
-    public void EverythingElseIsRefused(string url) =>
+    public void Everything_else_is_refused(string url) =>
         Assert.False(opener.IsAllowed(url, out _));
 
     [Fact]

@@ -42,7 +42,7 @@ public class FontTests : IDisposable
     [InlineData("\U0001D11E")]    // a musical symbol outside the basic plane
     [InlineData("\uD800")]        // a lone surrogate, as a broken string would hold
     [InlineData("字")]            // a CJK character the subset left out
-    public void ACharacterNoFontHasTakesNoSpace(string missing)
+    public void A_character_no_font_has_takes_no_space(string missing)
     {
         var font = fonts.Get(40, isBold: true);
         Assert.Equal(font.MeasureString("AB").X, font.MeasureString("A" + missing + "B").X, 3);

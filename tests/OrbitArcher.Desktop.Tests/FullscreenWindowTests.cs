@@ -15,7 +15,7 @@ public class FullscreenWindowTests : IClassFixture<ManagedDisplay>
     public FullscreenWindowTests(ManagedDisplay display) => this.display = display;
 
     [WindowFact(needsXdotool: true, needsWindowManager: true)]
-    public void F11AndAltEnterSwitchFullscreenAndTheNextRunOpensAsItWasLeft()
+    public void F11_and_alt_enter_switch_fullscreen_and_the_next_run_opens_as_it_was_left()
     {
         var data = Path.Combine(Path.GetTempPath(), "oa-fullscreen-" + Guid.NewGuid().ToString("N")[..10]);
         try
@@ -67,7 +67,7 @@ public class FullscreenWindowTests : IClassFixture<ManagedDisplay>
     }
 
     [WindowFact(needsWindowManager: true)]
-    public void TheFullscreenOptionStartsFullscreenAndRemembersTheDefaultWindowToComeBackTo()
+    public void The_fullscreen_option_starts_fullscreen_and_remembers_the_default_window_to_come_back_to()
     {
         using var run = GameRun.Start(display.Name, new[] { "--fullscreen" });
         run.ExpectLog($"{WindowKeeper.FullscreenLine} {FullSize}", "--fullscreen did not open the game fullscreen", 60);

@@ -17,6 +17,16 @@ internal static class GameScreens
     public const string LevelFail = "screen: LevelFail";
     public const string Rescue = "screen: RescueScreen";
 
+    /// <summary>
+    /// Local ad network settings for a window test that watches a rewarded card: every load fills quickly,
+    /// the rewarded card runs 3 s, no banner refresh, a fixed seed; <paramref name="consentState"/> says
+    /// whether the consent window opens on the first start ("applies") or not ("does not apply").
+    /// </summary>
+    public static string QuickAds(string consentState) => $$"""
+        { "consentState": "{{consentState}}", "fillRate": 1, "startDelaySeconds": 0.2, "loadLatencySeconds": 0.3,
+          "loadLatencyJitterSeconds": 0, "rewardedDurationSeconds": 3, "bannerRefreshSeconds": 0, "seed": 3 }
+        """;
+
     /// <summary>From the home screen through the level selection into level 1.</summary>
     public static void OpenLevelOneFromHome(GameRun run)
     {

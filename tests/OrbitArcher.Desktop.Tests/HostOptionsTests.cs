@@ -40,7 +40,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void TheWindowOptionsAreRead()
+    public void The_window_options_are_read()
     {
         var o = HostOptions.Parse(new[] { "--fullscreen", "--size=800x600", "--icon-export", "icons" }, out var error);
         Assert.Null(error);
@@ -85,7 +85,7 @@ public class HostOptionsTests
     [InlineData("--data-dir=")]
     [InlineData("--screenshot", "a.png")]    // a shot needs a last frame
     [InlineData("play")]                     // stray word
-    public void UnusableArgumentsAreRefusedWithAReason(params string[] args)
+    public void Unusable_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));

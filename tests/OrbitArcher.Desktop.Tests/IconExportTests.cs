@@ -8,7 +8,7 @@ namespace OrbitArcher.Desktop.Tests;
 public class IconExportTests
 {
     [Fact]
-    public void TheIconIsExportedAsPngsAndAsWindowsAndMacIconFilesThatHoldThem()
+    public void The_icon_is_exported_as_pngs_and_as_windows_and_mac_icon_files_that_hold_them()
     {
         using var run = GameRun.Start(null, new[] { "--icon-export", "{folder}/icons" }, addDataAndLog: false);
         run.ExpectCleanExit();

@@ -11,11 +11,8 @@ namespace OrbitArcher.Desktop.Tests;
 /// </summary>
 public class KeyboardWindowTests : IClassFixture<XvfbDisplay>
 {
-    // Consent applies (the consent window opens on the first start), every load fills, the rewarded card runs 3 s.
-    private const string AdSettings = """
-        { "consentState": "applies", "fillRate": 1, "startDelaySeconds": 0.2, "loadLatencySeconds": 0.3,
-          "loadLatencyJitterSeconds": 0, "rewardedDurationSeconds": 3, "bannerRefreshSeconds": 0, "seed": 3 }
-        """;
+    // Consent applies: the consent window opens on the first start.
+    private static readonly string AdSettings = QuickAds("applies");
 
     private readonly XvfbDisplay display;
 

@@ -15,7 +15,7 @@ public class PixelConversionTests
     [InlineData(3f, 32767)]       // a mix that went over full scale clips instead of wrapping round
     [InlineData(-7f, -32767)]
     [InlineData(float.NaN, 0)]
-    public void SamplesBecomeClippedLittleEndianPcm(float sample, short expected)
+    public void Samples_become_clipped_little_endian_pcm(float sample, short expected)
     {
         var bytes = new byte[2];
         AudioOutput.ToPcm16(new[] { sample }, bytes);
@@ -27,7 +27,7 @@ public class PixelConversionTests
     [InlineData(255, 255, 255, 128, 128, 128, 128)]
     [InlineData(200, 100, 50, 0, 0, 0, 0)]   // invisible pixels carry no colour into the blend
     [InlineData(10, 20, 30, 51, 2, 4, 6)]
-    public void TexturesArePremultipliedForBlending(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb)
+    public void Textures_are_premultiplied_for_blending(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb)
     {
         var output = new byte[4];
         TextureCache.Premultiply(new[] { r, g, b, a }, output);

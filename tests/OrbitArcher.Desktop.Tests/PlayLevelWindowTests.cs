@@ -18,7 +18,7 @@ public class PlayLevelWindowTests : IClassFixture<XvfbDisplay>
     public PlayLevelWindowTests(XvfbDisplay display) => this.display = display;
 
     [WindowFact(needsXdotool: true)]
-    public void LevelOneIsWonWithFiveClicks()
+    public void Level_one_is_won_with_five_clicks()
     {
         using var run = GameRun.Start(display.Name, new[] { "--fixed-dt", "--frames", "540", "--scene", PlayFieldBuilder.DirectLevelSceneName });
         run.ExpectLog(GamePlay, "level 1 never opened", 60);

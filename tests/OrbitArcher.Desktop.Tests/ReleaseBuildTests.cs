@@ -20,7 +20,7 @@ public class ReleaseBuildTests : IClassFixture<LinuxRelease>, IClassFixture<Xvfb
     }
 
     [WindowFact]
-    public void TheArchiveStartsAndDrawsTheSplashWithoutDotnet()
+    public void The_archive_starts_and_draws_the_splash_without_dotnet()
     {
         Assert.True(release.Unavailable == null, release.Unavailable);
         // A PATH with nothing on it, and no hint of where a .NET install might be.
@@ -56,7 +56,7 @@ public class ReleaseBuildTests : IClassFixture<LinuxRelease>, IClassFixture<Xvfb
     }
 
     [Fact]
-    public void TheArchiveCarriesTheReadMeTheLicencesTheDesktopEntryAndItsVersion()
+    public void The_archive_carries_the_read_me_the_licences_the_desktop_entry_and_its_version()
     {
         Assert.True(release.Unavailable == null, release.Unavailable);
         var folder = release.Folder;
@@ -100,7 +100,7 @@ public class ReleaseBuildTests : IClassFixture<LinuxRelease>, IClassFixture<Xvfb
     }
 
     [Fact]
-    public void TheDesktopEntryInstallsWithTheGamesFullPath()
+    public void The_desktop_entry_installs_with_the_games_full_path()
     {
         Assert.True(release.Unavailable == null, release.Unavailable);
         var home = Directory.CreateTempSubdirectory("oa-home-").FullName;

@@ -15,11 +15,8 @@ public class RescueAdWindowTests : IClassFixture<XvfbDisplay>
     private static readonly (int x, int y) RescueButton = (270, 575);
     private static readonly (int x, int y) AdCloseButton = (485, 55);
 
-    // Consent does not apply (no window), every load fills quickly, the rewarded card runs 3 s.
-    private const string AdSettings = """
-        { "consentState": "does not apply", "fillRate": 1, "startDelaySeconds": 0.2, "loadLatencySeconds": 0.3,
-          "loadLatencyJitterSeconds": 0, "rewardedDurationSeconds": 3, "bannerRefreshSeconds": 0, "seed": 3 }
-        """;
+    // Consent does not apply: no consent window.
+    private static readonly string AdSettings = QuickAds("does not apply");
 
     private readonly XvfbDisplay display;
 

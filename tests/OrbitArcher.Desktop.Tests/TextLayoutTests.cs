@@ -16,7 +16,7 @@ public class TextLayoutTests
     [InlineData("关卡关卡关卡", 40f, new[] { "关卡关卡", "关卡" })]  // no spaces: breaks between characters
     [InlineData("ABCDEFGHIJ XY", 40f, new[] { "ABCD", "EFGH", "IJ", "XY" })]
     [InlineData("", 100f, new[] { "" })]
-    public void LinesBreakBetweenWordsAndInsideOnlyWordsTooLongForTheLine(string text, float width, string[] expected)
+    public void Lines_break_between_words_and_inside_only_words_too_long_for_the_line(string text, float width, string[] expected)
     {
         var lines = new List<string>();
         var widths = new List<float>();

@@ -25,7 +25,7 @@ public class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AStoredWindowIsPutWhollyOntoADisplayThatExists(string what, int[] stored, int[] displays, int[] expected)
+    public void A_stored_window_is_put_wholly_onto_a_display_that_exists(string what, int[] stored, int[] displays, int[] expected)
     {
         var all = new[] { Left, Right };
         var placement = new WindowPlacement(stored[0], stored[1], stored[2], stored[3], Fullscreen: true);
@@ -36,7 +36,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void TheTitleBarStaysOnTheDisplayToo()
+    public void The_title_bar_stays_on_the_display_too()
     {
         // A 30-pixel title bar and 2-pixel borders around the client area.
         var frame = new WindowFrame(Top: 30, Left: 2, Bottom: 2, Right: 2);
@@ -45,14 +45,14 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void WithNoDisplayKnownThePlacementIsKept()
+    public void With_no_display_known_the_placement_is_kept()
     {
         var p = new WindowPlacement(-3000, 5000, 540, 960, false);
         Assert.Equal(p, p.FitOnto(Array.Empty<Rectangle>()));
     }
 
     [Fact]
-    public void APlacementSurvivesTheFileAndABrokenFileIsIgnored()
+    public void A_placement_survives_the_file_and_a_broken_file_is_ignored()
     {
         var dir = Path.Combine(Path.GetTempPath(), "oa-placement-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);

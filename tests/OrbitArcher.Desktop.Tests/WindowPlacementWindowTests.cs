@@ -16,7 +16,7 @@ public class WindowPlacementWindowTests : IClassFixture<XvfbDisplay>
     public WindowPlacementWindowTests(XvfbDisplay display) => this.display = display;
 
     [WindowFact]
-    public void TheWindowOpensAtTheSizeItWasLeftAndNeverOffTheDisplay()
+    public void The_window_opens_at_the_size_it_was_left_and_never_off_the_display()
     {
         var data = NewDataFolder();
         try
@@ -48,7 +48,7 @@ public class WindowPlacementWindowTests : IClassFixture<XvfbDisplay>
     }
 
     [WindowFact(needsXdotool: true, needsXprop: true)]
-    public void TheEmblemIsTheWindowsIconAndAQuitRequestSavesTheWindow()
+    public void The_emblem_is_the_windows_icon_and_a_quit_request_saves_the_window()
     {
         using var run = GameRun.Start(display.Name, new[] { "--size", "540x960" });
         run.ExpectLog(HostGame.IconLine, "the window icon was not set", 60);

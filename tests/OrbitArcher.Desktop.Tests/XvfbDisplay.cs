@@ -24,7 +24,7 @@ public sealed class XvfbDisplay : IDisposable
         int first = 100 + Environment.ProcessId % 400;
         for (int n = first; n < first + 60; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var info = new ProcessStartInfo(Tools.Xvfb)
             {
                 UseShellExecute = false,
@@ -52,6 +52,47 @@ public sealed class XvfbDisplay : IDisposable
         throw new InvalidOperationException("Could not start Xvfb on any free display");
     }
 
+    private static string LockFile(int n) => $"/tmp/.X{n}-lock";
+    private static string SocketFile(int n) => $"/tmp/.X11-unix/X{n}";
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is in use. A server that was killed outright leaves its lock and
+    /// socket behind; a lock whose process is gone is taken over, as an X server itself would, so that
+    /// killed runs do not use up every display number over a day.
+    /// </summary>
+    private static bool Taken(int n)
+    {
+        if (!File.Exists(LockFile(n))) return File.Exists(SocketFile(n));
+        if (LockHolderAlive(LockFile(n))) return true;
+        RemoveFiles(n);
+        return File.Exists(LockFile(n)) || File.Exists(SocketFile(n));
+    }
+
+    private static bool LockHolderAlive(string lockFile)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            using var holder = Process.GetProcessById(pid);
+            return !holder.HasExited;
+        }
+        catch (ArgumentException) { return false; }          // no process of that number
+        catch (InvalidOperationException) { return false; }  // it has just exited
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    private static void RemoveFiles(int n)
+    {
+        try
+        {
+            File.Delete(LockFile(n));
+            File.Delete(SocketFile(n));
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public void Dispose()
     {
         if (server == null) return;
@@ -65,5 +106,7 @@ public sealed class XvfbDisplay : IDisposable
         }
         catch (InvalidOperationException) { }
         server.Dispose();
+        // Killed, the server leaves its lock and socket: the display is free again for the next run.
+        RemoveFiles(int.Parse(Name.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture));
     }
 }

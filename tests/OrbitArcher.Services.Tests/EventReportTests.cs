@@ -61,26 +61,15 @@ public class EventReportTests
     internal static void AddOddRows(string dir)
     {
         var path = Path.Combine(dir, LocalEventStore.FileName);
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            c.Open();
-            using var edit = c.CreateCommand();
-            edit.CommandText =
-                "PRAGMA writable_schema=ON; " +
-                "UPDATE sqlite_master SET sql = 'CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT, service TEXT, kind TEXT, name TEXT, parameters TEXT)' WHERE name = 'events'; " +
-                "PRAGMA writable_schema=OFF;";
-            edit.ExecuteNonQuery();
-        }
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            c.Open();
-            using var insert = c.CreateCommand();
-            insert.CommandText =
-                "INSERT INTO events (time, service, kind, name, parameters) VALUES (NULL, NULL, NULL, NULL, NULL); " +
-                "INSERT INTO events (time, service, kind, name, parameters) VALUES (12345, 'game_analytics', 'progression', X'7374617274', " +
-                "'{\"progression01\":\"Level\",\"progression02\":\"0003\"}')";
-            insert.ExecuteNonQuery();
-        }
+        SqlFile.Execute(path,
+            "PRAGMA writable_schema=ON; " +
+            "UPDATE sqlite_master SET sql = 'CREATE TABLE events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT, service TEXT, kind TEXT, name TEXT, parameters TEXT)' WHERE name = 'events'; " +
+            "PRAGMA writable_schema=OFF;");
+        // A second connection: only one opened after the schema edit sees the columns without NOT NULL.
+        SqlFile.Execute(path,
+            "INSERT INTO events (time, service, kind, name, parameters) VALUES (NULL, NULL, NULL, NULL, NULL); " +
+            "INSERT INTO events (time, service, kind, name, parameters) VALUES (12345, 'game_analytics', 'progression', X'7374617274', " +
+            "'{\"progression01\":\"Level\",\"progression02\":\"0003\"}')");
     }
 
     [Fact]

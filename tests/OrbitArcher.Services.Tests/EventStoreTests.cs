@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using OrbitArcher.Services.Analytics;
 using OrbitArcher.Services.Events;
 
@@ -39,15 +38,6 @@ public class EventStoreTests
         Assert.Equal("3", rows[0].Parameter("n"));
     }
 
-    private static void Sql(string path, string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     /// <summary>A store of a few hundred events whose last page (a page of rows) lost its header to bit rot.</summary>
     private static void MakeDamagedStore(string dir, string path)
     {
@@ -71,9 +61,9 @@ public class EventStoreTests
         switch (damage)
         {
             case "garbage": File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray()); break;
-            case "wrong-table": Sql(path, "CREATE TABLE events (other INTEGER)"); break;
+            case "wrong-table": SqlFile.Execute(path, "CREATE TABLE events (other INTEGER)"); break;
             case "damaged": MakeDamagedStore(dir.Path, path); break;
-            default: Sql(path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('ann', 12)"); break;
+            default: SqlFile.Execute(path, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('ann', 12)"); break;
         }
         var before = File.ReadAllBytes(path);
 

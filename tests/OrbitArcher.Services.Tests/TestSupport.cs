@@ -42,3 +42,16 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }
+
+/// <summary>Changes a database file by hand, as another program or a curious player would.</summary>
+public static class SqlFile
+{
+    public static void Execute(string path, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -81,6 +81,17 @@ public sealed class HostInput : IMenuInput
         return true;
     }
 
+    /// <summary>In development runs F12 saves the frame on screen (a tester's shot); elsewhere the key does nothing.</summary>
+    public bool ShotKeyEnabled { get; set; }
+
+    /// <summary>Takes one press of the shot key (F12); false when there is none.</summary>
+    public bool TakeShotRequest()
+    {
+        if (shotRequests == 0) return false;
+        shotRequests--;
+        return true;
+    }
+
     /// <summary>
     /// The window lost the keyboard: keys let go elsewhere send no release here, so an Alt held when the
     /// player switched away must not turn their next Enter into a fullscreen switch.
@@ -88,15 +99,15 @@ public sealed class HostInput : IMenuInput
     public void ForgetHeldKeys()
     {
         altsHeld = 0;
-        f11Held = false;
+        f11Held = f12Held = false;
         leftShift = rightShift = false;
     }
 
-    private int altsHeld, fullscreenToggles;
-    private bool f11Held, enterTaken;
+    private int altsHeld, fullscreenToggles, shotRequests;
+    private bool f11Held, f12Held, enterTaken;
 
     /// <summary>
-    /// F11 and Alt+Enter belong to the window, not the game: the game never sees them, so Alt+Enter does not
+    /// F11, Alt+Enter and (in development) F12 belong to the window, not the game: the game never sees them, so Alt+Enter does not
     /// also press a button. A held key's repeats switch nothing.
     /// </summary>
     private bool IsWindowShortcut(Keys key, bool down)
@@ -109,6 +120,10 @@ public sealed class HostInput : IMenuInput
             case Keys.F11:
                 if (down && !f11Held) fullscreenToggles++;
                 f11Held = down;
+                return true;
+            case Keys.F12 when ShotKeyEnabled:
+                if (down && !f12Held) shotRequests++;
+                f12Held = down;
                 return true;
             case Keys.Enter when down && (altsHeld > 0 || enterTaken):
                 if (!enterTaken) fullscreenToggles++;

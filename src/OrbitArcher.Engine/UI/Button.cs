@@ -10,6 +10,9 @@ public sealed class Button : Behaviour
     public ClickEvent onClick = new();
     public bool interactable = true;
 
+    /// <summary>Whether the keyboard and gamepad focus may land on it; off for a control only a pointer should press.</summary>
+    public bool navigable = true;
+
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.7f, 0.7f, 0.7f, 1f);

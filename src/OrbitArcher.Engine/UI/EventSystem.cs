@@ -77,14 +77,21 @@ public sealed class EventSystem : Behaviour
         hits.Clear();
         var canvases = Canvas.SortedRootCanvases();
         for (int i = 0; i < canvases.Count; i++) UILayout.Walk(canvases[i], hits, forHitTest: true);
-        for (int i = hits.Count - 1; i >= 0; i--)
+        int top = TopHitIndex(hits, screenPosition);
+        return top >= 0 ? hits[top].graphic : null;
+    }
+
+    /// <summary>The index of the top-most walked item that catches a press at this window position, or -1.</summary>
+    internal static int TopHitIndex(List<UIDrawItem> items, Vector2 screenPosition)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            var h = hits[i];
+            var h = items[i];
             if (!h.raycast || !h.hitRect.Contains(screenPosition)) continue;
             if (h.clipped && !h.clip.Contains(screenPosition)) continue;
-            return h.graphic;
+            return i;
         }
-        return null;
+        return -1;
     }
 
     /// <summary>Whether a UI graphic that catches presses lies at this window position.</summary>
@@ -187,7 +194,7 @@ public sealed class EventSystem : Behaviour
     };
 
     /// <summary>The first enabled button or input field from this object up.</summary>
-    private static Behaviour? FindControl(Transform? t)
+    internal static Behaviour? FindControl(Transform? t)
     {
         for (; t != null; t = t.parent)
         {

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace OrbitArcher.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad focus over the UI. The focus moves between the buttons a click could press
-/// right now (shown, interactable, on top where they stand, with the event system on; buttons scrolled
+/// Keyboard and gamepad focus over the UI. The focus moves between the navigable buttons a click could
+/// press right now (shown, interactable, on top where they stand, with the event system on; buttons scrolled
 /// out of an uncovered scroll view count too): arrows go to the nearest button in that direction,
 /// Next and Previous step through them in reading order (rows top to bottom, left to right in a row)
 /// and wrap, Submit runs the focused button's click listeners, as a click would. When a
 /// <see cref="MainButton"/> becomes pressable on the front-most screen the focus goes to it; a focused
 /// button that can no longer be pressed loses the focus. The focus is only shown once a menu key was
-/// pressed, and hidden again when the pointer moves or presses. While the event system is off (the
+/// pressed (a submit taken as a tap shows it only on a main button), and hidden again when the pointer
+/// moves or presses. While the event system is off (the
 /// input gate after a press) the focus stays where it is and takes no command.
 /// </summary>
 public sealed class FocusNavigation : Behaviour
@@ -86,8 +87,11 @@ public sealed class FocusNavigation : Behaviour
         Refresh();
         if (revealing)
         {
-            // The first key after the mouse only shows where the focus is.
-            if (focused == null && candidates.Count > 0) Focus(lastMain ?? FirstInReadingOrder());
+            // The first key after the mouse only shows where the focus is. A submit that went as a tap
+            // (a throw) shows it only on a screen's main button: during play the next throw would
+            // otherwise press whichever button came first, the top bar's back button.
+            bool moveKey = Input.NavigationCommands.Count > 0;
+            if (focused == null && candidates.Count > 0) Focus(lastMain ?? (moveKey ? FirstInReadingOrder() : null));
             Input.submitGoesToFocus = focused != null;
             return;
         }
@@ -245,11 +249,11 @@ public sealed class FocusNavigation : Behaviour
             var item = items[i];
             if (!item.raycast) continue;
             var button = ButtonOf(item.graphic.transform);
-            if (button == null || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
+            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect)) continue;
             var centre = rect.center;
             if (item.clipped && !item.clip.Contains(centre)) continue;
-            int top = TopHitAt(centre);
+            int top = EventSystem.TopHitIndex(items, centre);
             if (top < 0 || !ReferenceEquals(ButtonOf(items[top].graphic.transform), button)) continue;
             Add(button, rect, top);
             var scroll = ScrollOf(button.transform);
@@ -261,7 +265,7 @@ public sealed class FocusNavigation : Behaviour
             var item = items[i];
             if (!item.raycast || !item.clipped) continue;
             var button = ButtonOf(item.graphic.transform);
-            if (button == null || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
+            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect) || item.clip.Contains(rect.center)) continue;
             var scroll = ScrollOf(button.transform);
             if (scroll == null || !openScrolls.Contains(scroll)) continue;
@@ -273,19 +277,6 @@ public sealed class FocusNavigation : Behaviour
     {
         var main = button.gameObject.GetComponent<MainButton>();
         candidates.Add(new Candidate { button = button, rect = rect, drawIndex = drawIndex, main = main != null && main.enabled });
-    }
-
-    /// <summary>The index of the top-most item that catches a press at this window position, or -1.</summary>
-    private static int TopHitAt(Vector2 p)
-    {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var h = items[i];
-            if (!h.raycast || !h.hitRect.Contains(p)) continue;
-            if (h.clipped && !h.clip.Contains(p)) continue;
-            return i;
-        }
-        return -1;
     }
 
     /// <summary>Rows by height (centres within half a button of the row's first), then left to right.</summary>
@@ -309,21 +300,8 @@ public sealed class FocusNavigation : Behaviour
         candidates.Sort(ByReading);
     }
 
-    /// <summary>The first enabled button from this object up, unless an input field comes first.</summary>
-    private static Button? ButtonOf(Transform? t)
-    {
-        for (; t != null; t = t.parent)
-        {
-            var comps = t.gameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i].destroyed) continue;
-                if (comps[i] is Button b && b.enabled) return b;
-                if (comps[i] is InputField f && f.enabled) return null;
-            }
-        }
-        return null;
-    }
+    /// <summary>The button a press here would go to (none when an input field comes first).</summary>
+    private static Button? ButtonOf(Transform? t) => EventSystem.FindControl(t) as Button;
 
     private static ScrollRect? ScrollOf(Transform t)
     {

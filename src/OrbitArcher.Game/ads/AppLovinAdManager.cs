@@ -258,10 +258,6 @@ public sealed class AppLovinAdManager : Singleton<AppLovinAdManager>
         rewardedAdRewardGiven = false;
         rewardOutcomeWaiting = false;
         rewardedOutcomeTold = false;
-        // A check still pending from the previous show must not judge this one.
-        CancelInvoke(nameof(CallDismissedBeforeCompleting));
-        CancelInvoke(nameof(CallDismissedWithoutReward));
-        CancelInvoke(nameof(CallRewardGrantedAfterAd));
         Log.Info("Ads: showing a rewarded ad for " + ObjectiveName(objective));
         Sdk.ShowRewardedAd(RewardedId);
         HoldPressesUntilTheAdIsUp();

@@ -54,6 +54,9 @@ public static class AdsBuilder
         view.background = strip.gameObject.AddComponent<Image>();
         view.button = strip.gameObject.AddComponent<Button>();
         view.button.targetGraphic = view.background;
+        // The banner answers a tap only: a Tab walking the screen's buttons must not land on the ad, where
+        // the next Enter would open the advertiser's page.
+        view.button.navigable = false;
 
         view.icon = UiKit.Icon("Icon", strip, AdArt.GameIcon(AdTexts.BannerGames[0].title), new Vector2(0, 0.5f), new Vector2(110, 0), 130, Color.White);
         view.title = UiKit.Label("Title", strip, "", 52f, Color.White, new Vector2(0, 0.5f), new Vector2(470, 26), new Vector2(600, 64),
@@ -118,6 +121,9 @@ public static class AdsBuilder
 
         view.playButton = UiKit.Button("PlayButton", card, UiKit.Bottom, new Vector2(0, 260), new Vector2(640, 160), Palette.Primary,
             icon: UiArt.IconPlay, label: AdTexts.PlayNow);
+        // Like the banner, the card's click-through answers a tap only: an Enter pressed while the card
+        // comes up (meant for the screen below) must not open the advertiser.
+        view.playButton.navigable = false;
         card.gameObject.SetActive(false);
     }
 

@@ -146,7 +146,7 @@ public sealed class LevelSelection : Behaviour
         if (levelIndex <= ProfileManager.Instance.totalLevels && levelIndex - 1 < levelButtonContainer.childCount)
         {
             button = levelButtonContainer.GetChild(levelIndex - 1).gameObject;
-            button.name = "Level-" + levelIndex.ToString(CultureInfo.InvariantCulture);
+            button.name = ButtonName(levelIndex);
             SetNumber(button, levelIndex);
         }
         else

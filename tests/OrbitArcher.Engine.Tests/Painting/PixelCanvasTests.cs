@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
 
 namespace OrbitArcher.Engine.Tests.Painting;
@@ -197,7 +198,7 @@ public class PixelCanvasTests
     public void Sample_sheet_survives_a_png_round_trip()
     {
         var sheet = SampleSheet.Paint();
-        var png = PngFile.Encode(sheet.width, sheet.height, sheet.ToPixels());
+        var png = PngEncoder.Encode(sheet.width, sheet.height, sheet.ToPixels());
         var (w, h, rgba) = PngFile.Decode(png);
         Assert.Equal((sheet.width, sheet.height), (w, h));
         Assert.Equal(sheet.ToPixels(), rgba);

@@ -1,36 +1,16 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using OrbitArcher.Engine.Rendering;
 
 namespace OrbitArcher.Engine.Tests.Painting;
 
-/// <summary>A minimal PNG writer (8-bit RGBA, no filtering) so painted art can be looked at by a person.</summary>
+/// <summary>
+/// A PNG reader of its own for what <see cref="PngEncoder"/> writes (8-bit RGBA, no filtering), so a round
+/// trip checks the encoder against a second reading of the format rather than against itself.
+/// </summary>
 internal static class PngFile
 {
-    public static byte[] Encode(int width, int height, byte[] rgba)
-    {
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            for (var y = 0; y < height; y++)
-            {
-                z.WriteByte(0); // filter: none
-                z.Write(rgba, y * width * 4, width * 4);
-            }
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // colour type: RGBA
-        WriteChunk(png, "IHDR", header);
-        WriteChunk(png, "IDAT", raw.ToArray());
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    /// <summary>Reads back what <see cref="Encode"/> writes, checking every chunk's CRC.</summary>
+    /// <summary>Reads back what <see cref="PngEncoder.Encode"/> writes, checking every chunk's CRC.</summary>
     public static (int width, int height, byte[] rgba) Decode(byte[] png)
     {
         var pos = 8;
@@ -58,19 +38,6 @@ internal static class PngFile
             z.ReadExactly(rgba, y * width * 4, width * 4);
         }
         return (width, height, rgba);
-    }
-
-    private static void WriteChunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        s.Write(word);
-        var body = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, body);
-        data.CopyTo(body, 4);
-        s.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(body));
-        s.Write(word);
     }
 
     private static readonly uint[] crcTable = BuildCrcTable();

@@ -51,9 +51,10 @@ public sealed class FocusNavigationTests : UITest
     [InlineData("Next", "Left")]
     [InlineData("Next Next Next Next Next", "Top")]       // wraps past the end
     [InlineData("Previous", "Wide")]                      // wraps before the start
-    [InlineData("Down", "Middle")]                        // straight below beats a nearer-looking corner
+    [InlineData("Down", "Middle")]                        // the button straight below
     [InlineData("Down Right Right", "Right")]             // stops at the row's end
     [InlineData("Down Left Down", "Wide")]
+    [InlineData("Down Down Up", "Middle")]                // straight above beats the right button, less far up but off to the side
     [InlineData("Down Right Up", "Top")]                  // the middle button, a little higher, is in the same row
     [InlineData("Up", "Top")]                             // nothing above: stays
     public void Keys_move_the_focus_by_geometry_and_reading_order(string keys, string expected)

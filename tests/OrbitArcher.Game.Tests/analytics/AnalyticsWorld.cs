@@ -3,7 +3,6 @@ using OrbitArcher.Engine.Storage;
 using OrbitArcher.Game.ads;
 using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.core;
-using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.Tests.support;
 using OrbitArcher.Services;
 using OrbitArcher.Services.Ads;
@@ -36,7 +35,6 @@ public sealed class AnalyticsWorld : SteppedWorld
         Store = store;
         Application.isDebugBuild = development;
         AdjustController.isDebugBuild = false;
-        ClearEvents();
         CaptureLog((level, line) => LogLines.Add(line));
 
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "oa-analytics-" + Guid.NewGuid().ToString("N"));
@@ -84,18 +82,9 @@ public sealed class AnalyticsWorld : SteppedWorld
 
     public bool LogContains(string text) => LogLines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
-    public static void ClearEvents()
-    {
-        GDPRConsentManager.OnGDPRVerified.Clear();
-        GamePlayUI.OnLevelStartedEvent.Clear();
-        GamePlayUI.OnLevelCompletedEvent.Clear();
-        GamePlayUI.OnLevelFailEvent.Clear();
-    }
-
     public override void Dispose()
     {
         base.Dispose();
-        ClearEvents();
         Application.isDebugBuild = false;
         AdjustController.isDebugBuild = false;
         GameServices.Local = null;

@@ -37,9 +37,6 @@ public sealed class PlayWorld : SteppedWorld
     {
         Store = store;
         GameServices.Ads = null;
-        GamePlayUI.OnLevelStartedEvent.Clear();
-        GamePlayUI.OnLevelCompletedEvent.Clear();
-        GamePlayUI.OnLevelFailEvent.Clear();
         GamePlayUI.OnLevelStartedEvent.Subscribe(Started.Add);
         GamePlayUI.OnLevelCompletedEvent.Subscribe(Completed.Add);
         GamePlayUI.OnLevelFailEvent.Subscribe(Failed.Add);
@@ -151,12 +148,4 @@ public sealed class PlayWorld : SteppedWorld
         new() { levelIndex = "T", initialDot = initial, playingDot = playing, rotationalSpeed = speed, initialDirection = direction };
 
     public static LevelPack Pack(params Level[] levels) => new() { name = "test", allLevels = levels };
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GamePlayUI.OnLevelStartedEvent.Clear();
-        GamePlayUI.OnLevelCompletedEvent.Clear();
-        GamePlayUI.OnLevelFailEvent.Clear();
-    }
 }

@@ -33,9 +33,6 @@ public sealed class ProfileWorld : SteppedWorld
     public ProfileWorld(MemoryPreferenceStore store = null) : base(store ??= new MemoryPreferenceStore())
     {
         Store = store;
-        ProfileManager.OnSoundStatusChangedEvent.Clear();
-        ProfileManager.OnHapticStatusChangedEvent.Clear();
-        SessionManager.OnSessionUpdatedEvent.Clear();
         InputManager.isTouchAvailable = true;
         WallClock.Source = () => WallBase + WallJump + TimeSpan.FromSeconds(Time.timeAsDouble);
         GameServices.Haptics = new RecordingHaptics(this);
@@ -61,9 +58,6 @@ public sealed class ProfileWorld : SteppedWorld
         Application.UrlOpener = previousOpener;
         Application.SchemeHandlerQuery = previousSchemeQuery;
         InputManager.isTouchAvailable = true;
-        ProfileManager.OnSoundStatusChangedEvent.Clear();
-        ProfileManager.OnHapticStatusChangedEvent.Clear();
-        SessionManager.OnSessionUpdatedEvent.Clear();
         Prefs.Use(new MemoryPreferenceStore());
     }
 

@@ -2,7 +2,7 @@ using OrbitArcher.Engine;
 using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.profile;
-using OrbitArcher.Services.Analytics;
+using OrbitArcher.Game.Tests.support;
 
 namespace OrbitArcher.Game.Tests.profile;
 
@@ -13,7 +13,7 @@ public class SoundReportTests
     {
         using var world = new ProfileWorld();
         var previous = GameServices.GameAnalytics;
-        var analytics = new DesignEventRecorder();
+        var analytics = new RecordingGameAnalytics();
         GameServices.GameAnalytics = analytics;
         try
         {
@@ -28,26 +28,8 @@ public class SoundReportTests
             profile.ToggleSoundStatus();
             profile.ToggleSoundStatus();
 
-            Assert.Equal(new[] { SDKManager.SoundOff, SDKManager.SoundOn }, analytics.designEvents);
+            Assert.Equal(new[] { SDKManager.SoundOff, SDKManager.SoundOn }, analytics.DesignEvents);
         }
         finally { GameServices.GameAnalytics = previous; }
-    }
-
-    private sealed class DesignEventRecorder : IGameAnalyticsSdk
-    {
-        public readonly List<string> designEvents = new();
-        public bool IsInitialized => true;
-        public void AddDesignEvent(string eventId, float? value = null) => designEvents.Add(eventId);
-        public void Initialize() { }
-        public void SubscribeAdImpressions() { }
-        public void AddProgressionEvent(GAProgressionStatus status, string progression01, string progression02 = null, string progression03 = null, int? score = null) { }
-        public void AddAdEvent(GAAdAction action, GAAdType adType, string adSdkName, string adPlacement) { }
-        public void AddAdEvent(GAAdAction action, GAAdType adType, string adSdkName, string adPlacement, GAAdError noAdReason) { }
-        public void ConfigureAvailableCustomDimensions01(params string[] values) { }
-        public void ConfigureAvailableCustomDimensions02(params string[] values) { }
-        public void ConfigureAvailableCustomDimensions03(params string[] values) { }
-        public bool SetCustomDimension01(string value) => true;
-        public bool SetCustomDimension02(string value) => true;
-        public bool SetCustomDimension03(string value) => true;
     }
 }

@@ -127,6 +127,74 @@ public sealed class FocusOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_opened_with_the_mouse_and_played_with_space_keeps_throwing_and_never_presses_the_top_bar()
+    {
+        game = new GameHarness(fakeAds: true);
+        game.Step(1.5f);
+        game.Click("PlayButton");
+        game.Step(ScreenSteps.SelectionReady);
+        game.Click("Level-1");
+        game.Step(ScreenSteps.Settle + 0.5f);
+        Assert.Equal("GamePlay", TopScreen);
+        var bow = GamePlay.Instance.bowControl;
+        int before = bow.arrowsTobeThrown;
+
+        // Space after the mouse: each press is a throw; none shows the focus on the back button or presses it.
+        for (var i = 1; i <= 2; i++)
+        {
+            Key(NavigationCommand.Submit);
+            game.StepFrames(1);
+            game.Step(0.6f);
+            Assert.Equal((before - i, "GamePlay", "(none)"), (bow.arrowsTobeThrown, TopScreen, Focused));
+        }
+
+        // A move key still shows the focus during play, as it does on every screen.
+        Press(NavigationCommand.Down);
+        Assert.Equal("BackButton", Focused);
+    }
+
+    [Fact]
+    public void The_keys_never_land_on_an_ads_click_through_which_a_click_still_reaches()
+    {
+        game = new GameHarness(adBehaviour: AdsSteps.Network());
+        game.Step(3f);
+        var strip = Find("Strip");
+        Assert.True(strip != null && strip.activeInHierarchy, "the banner is not up on the home screen");
+
+        Press(NavigationCommand.Down);
+        Assert.Equal("InfoButton SoundButton HapticButton PlayButton", ReadingOrder());
+        var visited = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(NavigationCommand.Next);
+            visited.Add(Focused);
+        }
+        Assert.DoesNotContain("Strip", visited);
+
+        var clicks = 0;
+        strip.GetComponent<Button>().onClick.AddListener(() => clicks++);
+        game.Click(strip);
+        Assert.Equal(1, clicks);
+
+        // An interstitial: until its close control comes up the keys find nothing to press, then only it.
+        Assert.True(game.WaitForAds());
+        Assert.True(AdManager.ShowInterstitial());
+        game.StepFrames(2);
+        var play = Find("FullscreenAd").GetComponent<OrbitArcher.Game.ads.presentation.FullscreenAdView>().playButton;
+        var cardClicks = 0;
+        play.onClick.AddListener(() => cardClicks++);
+        Press(NavigationCommand.Down);
+        Press(NavigationCommand.Submit);
+        Assert.Equal(("", 0), (ReadingOrder(), cardClicks));
+        game.Step(3f);
+        Assert.Equal("CloseButton", ReadingOrder());
+        Press(NavigationCommand.Next);
+        Assert.Equal("CloseButton", Focused);
+        game.Click(play.gameObject);
+        Assert.Equal(1, cardClicks);
+    }
+
+    [Fact]
     public void A_click_hides_the_focus_and_the_next_key_shows_it_on_the_new_screen_main_button()
     {
         Open("home");

@@ -8,7 +8,7 @@ namespace OrbitArcher.Game.Tests.startup;
 public class GameIconTests
 {
     [Fact]
-    public void EverySizeIsTheBadgeWithTheBullseyeInTheMiddleAndClearCorners()
+    public void Every_size_is_the_badge_with_the_bullseye_in_the_middle_and_clear_corners()
     {
         var icons = GameIcon.PaintAll();
         Assert.Equal(GameIcon.Sizes, icons.Select(i => i.width));
@@ -29,7 +29,7 @@ public class GameIconTests
     }
 
     [Fact]
-    public void ShrinkingAveragesCoverageWithoutDarkeningEdges()
+    public void Shrinking_averages_coverage_without_darkening_edges()
     {
         // One opaque red pixel among three transparent black ones: a quarter covered, and still pure red.
         var c = new PixelCanvas(2, 2);

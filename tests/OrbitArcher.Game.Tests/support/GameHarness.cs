@@ -41,7 +41,6 @@ public sealed class GameHarness : SteppedWorld
         Screen.SetSize(width, height);
         Screen.SetSafeArea(null);
         InputManager.isTouchAvailable = true;
-        ClearGameEvents();
         Application.isDebugBuild = development;
         Application.QuitHandler = () => QuitRequests++;
 
@@ -211,16 +210,6 @@ public sealed class GameHarness : SteppedWorld
 
     public static AppLovinAdManager AdManager => AppLovinAdManager.Instance;
     public static ProfileManager Profile => ProfileManager.Instance;
-
-    private static void ClearGameEvents()
-    {
-        GamePlayUI.OnLevelStartedEvent.Clear();
-        GamePlayUI.OnLevelCompletedEvent.Clear();
-        GamePlayUI.OnLevelFailEvent.Clear();
-        ProfileManager.OnSoundStatusChangedEvent.Clear();
-        ProfileManager.OnHapticStatusChangedEvent.Clear();
-        GDPRConsentManager.OnGDPRVerified.Clear();
-    }
 
     public override void Dispose()
     {

@@ -1,12 +1,16 @@
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
+using OrbitArcher.Game.ads;
+using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.profile;
 
 namespace OrbitArcher.Game.Tests.support;
 
 /// <summary>
 /// What every headless fixture of the game shares: a fresh engine world with the given preference store,
 /// scenes built the way a scene builder builds them (objects wake together once the build returns), a
-/// clock stepped in whole frames of 1/60 s, and the log sink given back at the end.
+/// clock stepped in whole frames of 1/60 s, none of an earlier world's listeners on the game's static
+/// events, and the log sink given back at the end.
 /// </summary>
 public abstract class SteppedWorld : IDisposable
 {
@@ -19,6 +23,19 @@ public abstract class SteppedWorld : IDisposable
     {
         Runtime.Reset();
         Prefs.Use(store);
+        ClearGameEvents();
+    }
+
+    /// <summary>The game's static events outlive a world: a test's listeners must not hear the next test.</summary>
+    private static void ClearGameEvents()
+    {
+        GamePlayUI.OnLevelStartedEvent.Clear();
+        GamePlayUI.OnLevelCompletedEvent.Clear();
+        GamePlayUI.OnLevelFailEvent.Clear();
+        ProfileManager.OnSoundStatusChangedEvent.Clear();
+        ProfileManager.OnHapticStatusChangedEvent.Clear();
+        SessionManager.OnSessionUpdatedEvent.Clear();
+        GDPRConsentManager.OnGDPRVerified.Clear();
     }
 
     /// <summary>Game time since the world started.</summary>
@@ -71,6 +88,7 @@ public abstract class SteppedWorld : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
+        ClearGameEvents();
         Log.Sink = previousSink;
     }
 }

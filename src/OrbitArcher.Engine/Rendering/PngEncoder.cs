@@ -1,29 +1,28 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Text;
 
-namespace OrbitArcher.Desktop.Rendering;
+namespace OrbitArcher.Engine.Rendering;
 
 /// <summary>
-/// Writes straight-alpha RGBA pixels as a PNG file without a graphics device, so the icon can be exported
-/// by a run that opens no window.
+/// Straight-alpha RGBA pixels as a PNG (8 bits a channel, no filtering), without a graphics device: the
+/// icon export and the tests that keep painted art for a person to look at both write through it.
 /// </summary>
-public static class PngWriter
+public static class PngEncoder
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static void Write(string path, int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("The pixels do not match the size.", nameof(rgba));
-        using var file = File.Create(path);
-        file.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;  // bits per channel
         header[9] = 6;  // colour type: RGBA
-        WriteChunk(file, "IHDR", header);
+        WriteChunk(png, "IHDR", header);
 
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
@@ -35,8 +34,9 @@ public static class PngWriter
                 z.Write(rgba, y * stride, stride);
             }
         }
-        WriteChunk(file, "IDAT", packed.ToArray());
-        WriteChunk(file, "IEND", Array.Empty<byte>());
+        WriteChunk(png, "IDAT", packed.ToArray());
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
     }
 
     private static void WriteChunk(Stream s, string type, byte[] data)
@@ -44,7 +44,7 @@ public static class PngWriter
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
         s.Write(word);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
         uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
