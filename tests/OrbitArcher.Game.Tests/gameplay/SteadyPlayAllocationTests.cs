@@ -50,6 +50,66 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
     }
 
+    /// <summary>
+    /// A level's end (won or failed), its result screen and the press that starts the next try stay within a
+    /// small allowance: their analytics rows, stored progress and texts make nothing; what is left is the
+    /// screens' routines (500 to 950 bytes a level). Rows, labels or stored counts made afresh each time cost 5 to 10 KB.
+    /// </summary>
+    [Fact]
+    public void A_level_end_its_result_screen_and_the_next_start_allocate_less_than_two_kilobytes()
+    {
+        using var game = new GameHarness(fakeAds: true);
+        game.Step(1f);
+        game.OpenLevelSelection();
+        game.ChooseLevel(1);
+        for (int level = 1; level <= 4; level++)
+        {
+            WinLevel(game);
+            if (level < 4) NextLevel(game);
+        }
+        BackToSelection(game);
+        game.ChooseLevel(2);
+
+        var ui = UIController.Instance;
+        var cycles = new List<string>();
+        long worst = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            long bytes = PlayLevel(game, null, (round * 5) % TapEvery);
+            GameObject screen = null;
+            for (int frame = 0; frame < 120 && screen == null; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.StepFrames(1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (GameHarness.IsShown(ui.levelCompleteScreen)) screen = ui.levelCompleteScreen;
+                else if (GameHarness.IsShown(ui.levelFailScreen)) screen = ui.levelFailScreen;
+                else if (GameHarness.IsShown(ui.rescueScreen)) screen = ui.rescueScreen;
+            }
+            Assert.NotNull(screen);
+            for (int frame = 0; frame < 30; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.StepFrames(1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            long pressed = GC.GetAllocatedBytesForCurrentThread();
+            if (screen == ui.levelCompleteScreen) screen.GetComponent<LevelComplete>().OnNextButtonPressed();
+            else if (screen == ui.levelFailScreen) screen.GetComponent<LevelFail>().OnReplayButtonPressed();
+            else screen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - pressed;
+            cycles.Add($"{screen.name}: {bytes} B");
+            worst = Math.Max(worst, bytes);
+            if (screen == ui.rescueScreen)
+            {
+                Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelFailScreen), 3), "no fail screen after skipping the rescue");
+                game.Step(ScreenSteps.Settle);
+                ui.levelFailScreen.GetComponent<LevelFail>().OnReplayButtonPressed();
+            }
+        }
+        Assert.True(worst < 2048, string.Join("; ", cycles));
+    }
+
     /// <summary>From the result screen to the level selection through the home button and the play button.</summary>
     private static void BackToSelection(GameHarness game)
     {
@@ -64,11 +124,13 @@ public sealed class SteadyPlayAllocationTests
     /// <summary>
     /// Taps until the level ends. <paramref name="measured"/> hears every frame that begins and ends with
     /// the level running (frame, bytes allocated by the step, whether it threw, whether an arrow stuck).
+    /// Returns what the step that ended the level allocated.
     /// </summary>
-    private static void PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0)
+    private static long PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0)
     {
         var play = GamePlay.Instance;
         Assert.True(game.StepUntil(() => play.isGamePlay, 2), "the level never started");
+        long ending = 0;
         for (int frame = 0; frame < 60 * 30 && play.isGamePlay; frame++)
         {
             bool threw = frame % TapEvery == phase;
@@ -82,8 +144,10 @@ public sealed class SteadyPlayAllocationTests
             game.StepFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (play.isGamePlay) measured?.Invoke(frame, bytes, threw, play.arrowSuccessThrownCount > stuck);
+            else ending = bytes;
         }
         Assert.False(play.isGamePlay, "the level did not end within 30 s of taps");
+        return ending;
     }
 
     /// <summary>Plays the level until it is won, the taps a few frames later on each new try.</summary>
