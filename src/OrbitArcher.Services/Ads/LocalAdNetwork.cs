@@ -314,7 +314,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
             return;
         }
 
-        var error = new AdError(behaviour.LoadFailureCode, AdErrorCodes.Describe(behaviour.LoadFailureCode));
+        var error = LoadError(behaviour.LoadFailureCode);
         unit.status.LastErrorCode = error.Code;
         // A banner that fails to refresh keeps its last ad on screen.
         unit.status.State = unit.status.Format == AdFormat.Banner && unit.loaded ? AdUnitState.Ready : AdUnitState.Failed;
@@ -324,6 +324,15 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IAdPresentation
             case AdFormat.Interstitial: InterstitialLoadFailed?.Invoke(id, error); break;
             case AdFormat.Rewarded: RewardedAdLoadFailed?.Invoke(id, error); break;
         }
+    }
+
+    // An error does not change once made, so an offline player's retry after retry hands on the same one.
+    private AdError? lastLoadError;
+
+    private AdError LoadError(int code)
+    {
+        if (lastLoadError == null || lastLoadError.Code != code) lastLoadError = new AdError(code, AdErrorCodes.Describe(code));
+        return lastLoadError;
     }
 
     private bool IsReady(string adUnitId, AdFormat format) =>
