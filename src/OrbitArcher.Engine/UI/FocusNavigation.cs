@@ -12,7 +12,9 @@ namespace OrbitArcher.Engine.UI;
 /// button that can no longer be pressed loses the focus. The focus is only shown once a menu key was
 /// pressed (a submit taken as a tap shows it only on a main button), and hidden again when the pointer
 /// moves or presses. While the event system is off (the
-/// input gate after a press) the focus stays where it is and takes no command.
+/// input gate after a press) the focus stays where it is and takes no command. A main button that took the
+/// focus by itself only answers Submit once it has stood for <see cref="MainButtonArmSeconds"/>: a player
+/// still hammering Space at the level would otherwise press the result or rescue screen that just opened.
 /// </summary>
 public sealed class FocusNavigation : Behaviour
 {
@@ -37,6 +39,11 @@ public sealed class FocusNavigation : Behaviour
 
     /// <summary>Canvas units kept between a focused button and the edge of its scroll view.</summary>
     public float scrollMargin = 30f;
+
+    /// <summary>How long a main button that took the focus when its screen opened ignores Submit.</summary>
+    public const float MainButtonArmSeconds = 0.3f;
+
+    private double mainArmedAt;
 
     private Button? lastMain;
     private Vector2 lastPointer;
@@ -153,7 +160,11 @@ public sealed class FocusNavigation : Behaviour
         if (!ReferenceEquals(main, lastMain))
         {
             lastMain = main;
-            if (main != null) Focus(main);
+            if (main != null)
+            {
+                Focus(main);
+                mainArmedAt = Time.timeAsDouble + MainButtonArmSeconds;
+            }
         }
     }
 
@@ -170,6 +181,8 @@ public sealed class FocusNavigation : Behaviour
         switch (command)
         {
             case NavigationCommand.Submit:
+                // A press that comes too soon after the screen opened is swallowed: not a click, not a tap.
+                if (ReferenceEquals(focused, lastMain) && Time.timeAsDouble < mainArmedAt) return true;
                 if (focused.IsInteractable()) focused.onClick.Invoke();
                 return false;
             case NavigationCommand.Next:

@@ -165,6 +165,35 @@ public sealed class FocusNavigationTests : UITest
     }
 
     [Fact]
+    public void A_main_button_that_took_the_focus_ignores_submit_until_it_has_stood_a_moment_but_a_chosen_one_answers_at_once()
+    {
+        Press(NavigationCommand.Down);
+        var dialog = Rect("Dialog", Root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        dialog.gameObject.AddComponent<Image>();
+        var no = MakeButton("No", dialog, new Vector2(-200, 0), new Vector2(300, 150), clicks);
+        var yes = MakeButton("Yes", dialog, new Vector2(200, 0), new Vector2(300, 150), clicks);
+        yes.gameObject.AddComponent<MainButton>();
+        Step();
+        Assert.Equal("Yes", Focused);
+
+        // Presses still meant for what stood there before the dialog opened are swallowed, not clicks.
+        int armFrames = (int)MathF.Ceiling(FocusNavigation.MainButtonArmSeconds * 60);
+        Press(NavigationCommand.Submit);
+        Step(armFrames - 3);
+        Press(NavigationCommand.Submit);
+        Assert.Empty(clicks);
+        Step(2);
+        Press(NavigationCommand.Submit);
+        Assert.Equal(new[] { "Yes" }, clicks);
+
+        // A button the player moved to is pressed at once.
+        Press(NavigationCommand.Left);
+        Press(NavigationCommand.Submit);
+        Assert.Equal(new[] { "Yes", "No" }, clicks);
+        _ = no;
+    }
+
+    [Fact]
     public void While_the_event_system_is_off_the_focus_holds_and_takes_no_command()
     {
         Press(NavigationCommand.Down);

@@ -273,4 +273,34 @@ public sealed class FocusOrderTests : IDisposable
         Assert.Null(game.AdNetwork().CurrentFullscreenAd);
         Assert.True(GamePlay.Instance.isGamePlay);
     }
+    [Fact]
+    public void Space_hammered_through_a_lost_throw_never_chooses_the_rescue_ad_that_opens_under_it()
+    {
+        game = new GameHarness(adBehaviour: AdsSteps.Network(fill: 1, rewardedSeconds: 2));
+        game.Step(AdsSteps.AdsReady + 0.5f);
+        Press(NavigationCommand.Down);
+        Press(NavigationCommand.Submit, ScreenSteps.SelectionReady);
+        Press(NavigationCommand.Submit);
+        Assert.Equal("GamePlay", TopScreen);
+
+        // Throws 50 ms apart hit one another; the player is still pressing when the rescue offer opens.
+        for (var frame = 0; frame < 600 && Focused != "RescueButton"; frame++)
+        {
+            if (frame % 3 == 0) Key(NavigationCommand.Submit);
+            game.StepFrames(1);
+        }
+        Assert.Equal("RescueButton", Focused);
+        for (var frame = 1; frame <= 15; frame++)
+        {
+            if (frame % 3 == 0) Key(NavigationCommand.Submit);
+            game.StepFrames(1);
+        }
+        Assert.Null(game.AdNetwork().CurrentFullscreenAd);
+        Assert.Equal("RescueScreen", TopScreen);
+
+        // A press after a moment's pause is the player's choice.
+        game.Step(FocusNavigation.MainButtonArmSeconds);
+        Press(NavigationCommand.Submit);
+        Assert.NotNull(game.AdNetwork().CurrentFullscreenAd);
+    }
 }

@@ -17,7 +17,8 @@ public static class RescueScreenBuilder
     {
         var root = ScreenParts.Root(ctx, UIController.RescueScreenName);
         var screen = root.gameObject.AddComponent<RescueScreen>();
-        var card = ScreenParts.Window(root, new Vector2(820, 1090), new Vector2(0, 80));
+        // Low enough that its ribbon stays clear of the level label above it.
+        var card = ScreenParts.Window(root, new Vector2(820, 1090), Vector2.Zero);
         ScreenParts.Ribbon(card, "Continue?", Palette.Secondary);
 
         var track = UiKit.Icon("RingTrack", card, UiArt.Ring, UiKit.Center, new Vector2(0, 155), 430, Palette.Ink.WithAlpha(0.12f));
