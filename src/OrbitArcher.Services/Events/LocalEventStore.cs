@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 using OrbitArcher.Engine;
+using SQLitePCL;
 
 namespace OrbitArcher.Services.Events;
 
