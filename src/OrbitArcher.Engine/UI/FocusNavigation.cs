@@ -30,6 +30,12 @@ public sealed class FocusNavigation : Behaviour
     private static readonly List<UIDrawItem> items = new(512);
     private static readonly List<Candidate> candidates = new(256);
     private static readonly List<ScrollRect> openScrolls = new(4);
+    // Items whose button lies outside their clip, with the button's rectangle, kept from the pass over the
+    // buttons in view so the pass over scrolled-out buttons does not find and measure each one again.
+    private static readonly List<(int item, Button button, RectF rect)> scrolledOut = new(512);
+    // The buttons already collected this pass: a button draws several items, and asking the list each
+    // time made a full level grid cost a frame tens of microseconds.
+    private static readonly HashSet<Button> collected = new(256, ReferenceEqualityComparer.Instance);
     private static readonly Comparison<Candidate> ByTop = (a, b) => a.rect.center.Y.CompareTo(b.rect.center.Y);
     private static readonly Comparison<Candidate> ByReading = (a, b) =>
         a.row != b.row ? a.row.CompareTo(b.row) : a.rect.center.X.CompareTo(b.rect.center.X);
@@ -249,6 +255,8 @@ public sealed class FocusNavigation : Behaviour
     private static void Collect()
     {
         candidates.Clear();
+        collected.Clear();
+        scrolledOut.Clear();
         openScrolls.Clear();
         items.Clear();
         var canvases = Canvas.SortedRootCanvases();
@@ -262,10 +270,14 @@ public sealed class FocusNavigation : Behaviour
             var item = items[i];
             if (!item.raycast) continue;
             var button = ButtonOf(item.graphic.transform);
-            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
+            if (button == null || !button.navigable || collected.Contains(button) || !button.IsInteractable()) continue;
             if (!TryGetPixelRect((button.transform as RectTransform), out var rect)) continue;
             var centre = rect.center;
-            if (item.clipped && !item.clip.Contains(centre)) continue;
+            if (item.clipped && !item.clip.Contains(centre))
+            {
+                scrolledOut.Add((i, button, rect));
+                continue;
+            }
             int top = EventSystem.TopHitIndex(items, centre);
             if (top < 0 || !ReferenceEquals(ButtonOf(items[top].graphic.transform), button)) continue;
             Add(button, rect, top);
@@ -273,13 +285,10 @@ public sealed class FocusNavigation : Behaviour
             if (scroll != null && !openScrolls.Contains(scroll)) openScrolls.Add(scroll);
         }
         // Buttons scrolled out of a scroll view that is itself in view: moving onto them scrolls them in.
-        for (int i = 0; i < items.Count && openScrolls.Count > 0; i++)
+        for (int k = 0; k < scrolledOut.Count && openScrolls.Count > 0; k++)
         {
-            var item = items[i];
-            if (!item.raycast || !item.clipped) continue;
-            var button = ButtonOf(item.graphic.transform);
-            if (button == null || !button.navigable || IndexOf(button) >= 0 || !button.IsInteractable()) continue;
-            if (!TryGetPixelRect((button.transform as RectTransform), out var rect) || item.clip.Contains(rect.center)) continue;
+            var (i, button, rect) = scrolledOut[k];
+            if (collected.Contains(button)) continue;
             var scroll = ScrollOf(button.transform);
             if (scroll == null || !openScrolls.Contains(scroll)) continue;
             Add(button, rect, i);
@@ -289,6 +298,7 @@ public sealed class FocusNavigation : Behaviour
     private static void Add(Button button, RectF rect, int drawIndex)
     {
         var main = button.gameObject.GetComponent<MainButton>();
+        collected.Add(button);
         candidates.Add(new Candidate { button = button, rect = rect, drawIndex = drawIndex, main = main != null && main.enabled });
     }
 
