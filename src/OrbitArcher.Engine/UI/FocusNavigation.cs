@@ -271,7 +271,10 @@ public sealed class FocusNavigation : Behaviour
             if (!item.raycast) continue;
             var button = ButtonOf(item.graphic.transform);
             if (button == null || !button.navigable || collected.Contains(button) || !button.IsInteractable()) continue;
-            if (!TryGetPixelRect((button.transform as RectTransform), out var rect)) continue;
+            // The walk already measured a button that draws its own graphic: no second climb to the canvas.
+            RectF rect;
+            if (ReferenceEquals(item.graphic.transform, button.transform)) rect = item.hitRect;
+            else if (!TryGetPixelRect((button.transform as RectTransform), out rect)) continue;
             var centre = rect.center;
             if (item.clipped && !item.clip.Contains(centre))
             {
