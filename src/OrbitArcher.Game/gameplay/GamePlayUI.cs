@@ -31,6 +31,10 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
 
     private static readonly WaitForSeconds ResultScreenWait = new(0.3f);
 
+    // The level complete screen's wait, kept while the delay stays the same (it is the same on every
+    // won level), so a level's end neither makes a wait nor boxes its delay.
+    private WaitForSeconds levelCompleteWait;
+
     public int currentLevelId;
     public Text txtCurrentLevel;
     public GamePlay gamePlay;
@@ -92,7 +96,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         if (hasLevelFinished) return;
         GameProgressManager.Instance.SetLevelsCompleted(levelIndex);
         OnLevelCompletedEvent.Raise(levelIndex);
-        StartCoroutine(nameof(ShowLevelCompleteScreen), delay);
+        if (levelCompleteWait == null || levelCompleteWait.seconds != delay) levelCompleteWait = new WaitForSeconds(delay);
+        StartCoroutine(nameof(ShowLevelCompleteScreen));
         hasLevelFinished = true;
         HideLevelLabel();
     }
@@ -155,9 +160,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         return AppLovinAdManager.Instance.IsRewardedAvailable();
     }
 
-    private IEnumerator ShowLevelCompleteScreen(float delay)
+    private IEnumerator ShowLevelCompleteScreen()
     {
-        yield return new WaitForSeconds(delay);
+        yield return levelCompleteWait;
         var screen = UIController.Instance.levelCompleteScreen;
         if (screen == null) yield break;
         UIExtentions.Activate(screen, true);
