@@ -29,7 +29,13 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     /// <summary>Raised when a level is failed for good.</summary>
     public static readonly StaticEvent<int> OnLevelFailEvent = new();
 
-    private static readonly WaitForSeconds ResultScreenWait = new(0.3f);
+    // The fail and rescue screens open this long after the arrow's fail, by pooled delayed calls (a routine
+    // each would be garbage at every fail); leaving the play screen drops them as it would a routine.
+    private const float ResultScreenDelay = 0.3f;
+
+    // The level complete screen's wait, kept while the delay stays the same (it is the same on every
+    // won level), so a level's end neither makes a wait nor boxes its delay.
+    private WaitForSeconds levelCompleteWait;
 
     public int currentLevelId;
     public Text txtCurrentLevel;
@@ -85,6 +91,12 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         Play.AbandonLevel();
     }
 
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(ShowLevelFailScreen));
+        CancelInvoke(nameof(ShowRescueScreen));
+    }
+
     public void OnLevelStarted(int levelIndex) => OnLevelStartedEvent.Raise(levelIndex);
 
     public void OnLevelCompleted(int levelIndex, float delay)
@@ -92,7 +104,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         if (hasLevelFinished) return;
         GameProgressManager.Instance.SetLevelsCompleted(levelIndex);
         OnLevelCompletedEvent.Raise(levelIndex);
-        StartCoroutine(nameof(ShowLevelCompleteScreen), delay);
+        if (levelCompleteWait == null || levelCompleteWait.seconds != delay) levelCompleteWait = new WaitForSeconds(delay);
+        StartCoroutine(nameof(ShowLevelCompleteScreen));
         hasLevelFinished = true;
         HideLevelLabel();
     }
@@ -104,7 +117,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     public void OnRescueAdRequested()
     {
         isRescueAdPending = true;
-        StopCoroutine(nameof(ShowRescueScreen));
+        CancelInvoke(nameof(ShowRescueScreen));
     }
 
     public void CheckForRescue(int levelIndex)
@@ -115,7 +128,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         if (isRescueAdPending) return;
         if (canRescue())
         {
-            StartCoroutine(nameof(ShowRescueScreen));
+            Invoke(nameof(ShowRescueScreen), ResultScreenDelay);
             SDKManager.Instance.OneMoreChanceShownGA();
         }
         else
@@ -129,7 +142,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     {
         if (hasLevelFinished) return;
         OnLevelFailEvent.Raise(currentLevelId);
-        StartCoroutine(nameof(ShowLevelFailScreen));
+        Invoke(nameof(ShowLevelFailScreen), ResultScreenDelay);
         hasLevelFinished = true;
         HideLevelLabel();
     }
@@ -155,29 +168,27 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         return AppLovinAdManager.Instance.IsRewardedAvailable();
     }
 
-    private IEnumerator ShowLevelCompleteScreen(float delay)
+    private IEnumerator ShowLevelCompleteScreen()
     {
-        yield return new WaitForSeconds(delay);
+        yield return levelCompleteWait;
         var screen = UIController.Instance.levelCompleteScreen;
         if (screen == null) yield break;
         UIExtentions.Activate(screen, true);
         screen.GetComponent<LevelComplete>()?.SetLevelInfo(Play.arrowSuccessThrownCount);
     }
 
-    private IEnumerator ShowLevelFailScreen()
+    private void ShowLevelFailScreen()
     {
-        yield return ResultScreenWait;
         var screen = UIController.Instance.levelFailScreen;
-        if (screen == null) yield break;
+        if (screen == null) return;
         UIExtentions.Activate(screen, true);
         screen.GetComponent<LevelFail>()?.SetLevelInfo(Play.arrowSuccessThrownCount);
     }
 
-    private IEnumerator ShowRescueScreen()
+    private void ShowRescueScreen()
     {
-        yield return ResultScreenWait;
         var screen = UIController.Instance.rescueScreen;
-        if (screen == null) yield break;
+        if (screen == null) return;
         UIExtentions.Activate(screen, true);
         screen.GetComponent<RescueScreen>()?.SetLevelInfo();
     }

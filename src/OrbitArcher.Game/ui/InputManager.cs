@@ -1,4 +1,3 @@
-using System.Collections;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.core;
@@ -33,8 +32,7 @@ public sealed class InputManager : Singleton<InputManager>
         {
             isTouchAvailable = false;
             SetEventSystem(false);
-            StopCoroutine(nameof(EnableTouchAfterDelay));
-            StartCoroutine(nameof(EnableTouchAfterDelay), delay);
+            ReopenAfter(delay);
         }
         return result;
     }
@@ -51,8 +49,7 @@ public sealed class InputManager : Singleton<InputManager>
     {
         isTouchAvailable = false;
         SetEventSystem(false);
-        StopCoroutine(nameof(EnableTouchAfterDelay));
-        StartCoroutine(nameof(EnableTouchAfterDelay), delay);
+        ReopenAfter(delay);
     }
 
     public void EnableTouch()
@@ -61,11 +58,17 @@ public sealed class InputManager : Singleton<InputManager>
         SetEventSystem(true);
     }
 
-    /// <summary>The single pending reopening, started and stopped by its name.</summary>
-    public IEnumerator EnableTouchAfterDelay(float delay)
+    /// <summary>Whether a reopening of the gate is on its way.</summary>
+    public bool IsReopening => IsInvoking(nameof(EnableTouch));
+
+    /// <summary>
+    /// The single pending reopening, replaced by each closing. A pooled delayed call rather than a routine,
+    /// so the press that closes the gate makes no garbage; it fires in the same frame the routine resumed in.
+    /// </summary>
+    private void ReopenAfter(float delay)
     {
-        yield return new WaitForSeconds(delay);
-        EnableTouch();
+        CancelInvoke(nameof(EnableTouch));
+        Invoke(nameof(EnableTouch), delay);
     }
 
     private void SetEventSystem(bool on)

@@ -110,6 +110,38 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(worst < 2048, string.Join("; ", cycles));
     }
 
+    /// <summary>
+    /// The step in which an arrow bounces off a stuck one and fails the try, which schedules the fail screen
+    /// or the rescue offer, allocates nothing once a fail has been played: the screens come by pooled delayed
+    /// calls (a routine each cost 120 B).
+    /// </summary>
+    [Fact]
+    public void The_step_an_arrow_bounces_off_a_stuck_one_and_fails_the_try_allocates_nothing()
+    {
+        using var game = new GameHarness(fakeAds: true);
+        game.Step(1f);
+        game.OpenLevelSelection();
+        game.ChooseLevel(1);
+
+        var ui = UIController.Instance;
+        var fails = new List<string>();
+        int seenFails = 0;
+        for (int round = 0; round < 40 && seenFails < 4; round++)
+        {
+            long ending = PlayLevel(game, null, (round * 7) % TapEvery);
+            Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen) || GameHarness.IsShown(ui.levelFailScreen) ||
+                                             GameHarness.IsShown(ui.rescueScreen), 3), "no result screen after the level");
+            if (!GameHarness.IsShown(ui.levelCompleteScreen))
+            {
+                // The first fail warms the delayed-call pool; the later ones are counted.
+                if (seenFails++ > 0 && ending != 0) fails.Add($"round {round}: {ending} B");
+            }
+            NextLevel(game);
+        }
+        Assert.True(seenFails >= 3, $"only {seenFails} fails played");
+        Assert.True(fails.Count == 0, string.Join("; ", fails));
+    }
+
     /// <summary>From the result screen to the level selection through the home button and the play button.</summary>
     private static void BackToSelection(GameHarness game)
     {

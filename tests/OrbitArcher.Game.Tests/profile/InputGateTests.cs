@@ -66,4 +66,36 @@ public class InputGateTests
             Assert.True(InputManager.isTouchAvailable);
         }
     }
+    /// <summary>
+    /// Every button press closes the gate and schedules its reopening, so the closing must make no garbage:
+    /// once the first press has warmed the delayed-call pool, presses and re-closings allocate nothing.
+    /// A routine per closing costs its record, its iterator, a wait and the boxed delay (well over 100 B).
+    /// </summary>
+    [Fact]
+    public void Closing_the_gate_again_and_again_allocates_nothing_once_warmed()
+    {
+        var (world, events) = Build();
+        using (world)
+        {
+            var gate = InputManager.Instance;
+            // The warm-up press and re-closing leave two pooled calls (the replaced one goes back at the next step).
+            Assert.True(gate.canInput(0.25f, true));
+            gate.DisableTouchForDelay(0.25f);
+            world.Step(0.3);
+            Assert.True(events.enabled);
+
+            for (int press = 0; press < 20; press++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bool through = gate.canInput(0.25f, true);
+                gate.DisableTouchForDelay(0.25f);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(through, $"press {press} did not get through");
+                Assert.True(gate.IsReopening, $"press {press} left the gate closed for good");
+                Assert.Equal(0, bytes);
+                world.Step(0.3);
+                Assert.True(InputManager.isTouchAvailable, $"the gate did not reopen after press {press}");
+            }
+        }
+    }
 }

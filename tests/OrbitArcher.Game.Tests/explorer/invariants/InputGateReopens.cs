@@ -10,7 +10,7 @@ public sealed class InputGateReopens : IInvariant
     public string AfterAction(ExplorerWorld world, ExplorerAction action)
     {
         if (InputManager.isTouchAvailable) return null;
-        if (InputManager.Instance.IsCoroutineRunning(nameof(InputManager.EnableTouchAfterDelay))) return null;
+        if (InputManager.Instance.IsReopening) return null;
         return "the input gate is closed and nothing will reopen it";
     }
 }
