@@ -36,23 +36,9 @@ public class FocusFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Runtime.Reset();
-        var store = new MemoryPreferenceStore();
-        Prefs.Use(store);
         // Far enough through the levels that the grid holds a whole window of buttons.
-        Prefs.SetString(GameProgressManager.LevelsCrossedKey, EncryptionHandler.Encrypt("400"));
-        Screen.SetSize(1080, 1920);
-        InputManager.isTouchAvailable = true;
-        Log.Sink = (_, _) => { };
-        dataDir = Path.Combine(Path.GetTempPath(), "orbit-archer-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        GameServices.Use(new LocalServices(new ServiceSettings { DataDirectory = dataDir },
-            new AdNetworkBehaviour { ConsentState = ConsentState.DoesNotApply, FillRate = 1, Seed = 1 }));
-        MainSceneBuilder.Options = new GameLaunchOptions { DataDirectory = dataDir };
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
-        SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        foreach (var (title, _) in AdTexts.BannerGames) AdArt.GameIcon(title);
-        Steps(60);
+        dataDir = HeadlessMainScene.Start(noFill: false,
+            store => store.SetString(GameProgressManager.LevelsCrossedKey, EncryptionHandler.Encrypt("400")));
 
         var ui = UIController.Instance;
         if (On == Where.LevelSelection)

@@ -36,23 +36,7 @@ public class GameFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Runtime.Reset();
-        Prefs.Use(new MemoryPreferenceStore());
-        Screen.SetSize(1080, 1920);
-        InputManager.isTouchAvailable = true;
-        Log.Sink = (_, _) => { };
-        dataDir = Path.Combine(Path.GetTempPath(), "orbit-archer-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        // Ads fill, as they do for a player online: the banner loads once and stays (see NoFill for offline).
-        GameServices.Use(new LocalServices(new ServiceSettings { DataDirectory = dataDir },
-            new AdNetworkBehaviour { ConsentState = ConsentState.DoesNotApply, FillRate = NoFill ? 0 : 1, Seed = 1 }));
-        MainSceneBuilder.Options = new GameLaunchOptions { DataDirectory = dataDir };
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
-        SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        // The banner paints each house game's icon the first time it turns to it (every 30 s of play);
-        // painted up front here, so the measured frames are the steady ones.
-        foreach (var (title, _) in AdTexts.BannerGames) AdArt.GameIcon(title);
-        Steps(60);
+        dataDir = HeadlessMainScene.Start(NoFill);
 
         // Onto the play screen the way a player gets there, then the busy level in place of the pack's.
         var ui = UIController.Instance;

@@ -35,20 +35,7 @@ public sealed class LevelPlayer : IDisposable
 
     public LevelPlayer(bool noFill)
     {
-        Runtime.Reset();
-        Prefs.Use(new MemoryPreferenceStore());
-        Screen.SetSize(1080, 1920);
-        InputManager.isTouchAvailable = true;
-        Log.Sink = (_, _) => { };
-        dataDir = Path.Combine(Path.GetTempPath(), "orbit-archer-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        GameServices.Use(new LocalServices(new ServiceSettings { DataDirectory = dataDir },
-            new AdNetworkBehaviour { ConsentState = ConsentState.DoesNotApply, FillRate = noFill ? 0 : 1, Seed = 1 }));
-        MainSceneBuilder.Options = new GameLaunchOptions { DataDirectory = dataDir };
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
-        SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        foreach (var (title, _) in AdTexts.BannerGames) AdArt.GameIcon(title);
-        for (int i = 0; i < 60; i++) Runtime.Step(Dt);
+        dataDir = HeadlessMainScene.Start(noFill);
         var ui = UIController.Instance;
         ui.StartCoroutine(ui.OpenGamePlayFromLevelSelection(1));
         for (int i = 0; i < 90; i++) Runtime.Step(Dt);
