@@ -14,16 +14,13 @@ public sealed class SteadyPlayAllocationTests
 {
     private const int TapEvery = 21;
 
-    [Fact]
-    public void Frames_of_a_running_level_allocate_nothing_once_levels_that_size_were_played()
+    /// <summary>A game that has won levels 1 to 4 (pools grown, every path of a level run) and is back on level 2.</summary>
+    private static GameHarness WarmedUpOnLevelTwo()
     {
-        using var game = new GameHarness(fakeAds: true);
+        var game = new GameHarness(fakeAds: true);
         game.Step(1f);
         game.OpenLevelSelection();
         game.ChooseLevel(1);
-
-        // Levels 1 to 4 grow the arrow pool and the target's arrow list to their size and run every path
-        // of a level once; then levels 2 and 3 again, chosen from the level selection, are counted.
         for (int level = 1; level <= 4; level++)
         {
             WinLevel(game);
@@ -31,6 +28,15 @@ public sealed class SteadyPlayAllocationTests
         }
         BackToSelection(game);
         game.ChooseLevel(2);
+        return game;
+    }
+
+    [Fact]
+    public void Frames_of_a_running_level_allocate_nothing_once_levels_that_size_were_played()
+    {
+        // Levels 1 to 4 grow the arrow pool and the target's arrow list to their size and run every path
+        // of a level once; then levels 2 and 3 again, chosen from the level selection, are counted.
+        using var game = WarmedUpOnLevelTwo();
 
         var allocating = new List<string>();
         int measuredFrames = 0, throws = 0, sticks = 0;
@@ -58,17 +64,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void A_level_end_its_result_screen_and_the_next_start_allocate_less_than_two_kilobytes()
     {
-        using var game = new GameHarness(fakeAds: true);
-        game.Step(1f);
-        game.OpenLevelSelection();
-        game.ChooseLevel(1);
-        for (int level = 1; level <= 4; level++)
-        {
-            WinLevel(game);
-            if (level < 4) NextLevel(game);
-        }
-        BackToSelection(game);
-        game.ChooseLevel(2);
+        using var game = WarmedUpOnLevelTwo();
 
         var ui = UIController.Instance;
         var cycles = new List<string>();
