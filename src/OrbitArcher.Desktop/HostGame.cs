@@ -76,6 +76,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         // Multisampling smooths the few polygon edges (radial fills); sprites are pre-antialiased.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         windowKeeper = new WindowKeeper(graphics, Window, options, Application.persistentDataPath);
+        FirstWindowSize.Set(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.

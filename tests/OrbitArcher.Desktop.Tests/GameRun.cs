@@ -30,7 +30,7 @@ public sealed class GameRun : IDisposable
 
     /// <summary>
     /// Starts the game with <paramref name="args"/> plus its own --data-dir and --log. "{folder}" in an
-    /// argument is the run's folder; <paramref name="files"/> (name → text) are written there first,
+    /// argument is the run's folder; <paramref name="files"/> (name → text, the name may hold a folder) are written there first,
     /// e.g. the ad settings an argument names as "{folder}/ads.json".
     /// </summary>
     /// <param name="env">Variables to set for the game; a null value removes the variable.</param>
@@ -41,7 +41,12 @@ public sealed class GameRun : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "oa-window-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
         if (files != null)
-            foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
+            foreach (var (name, text) in files)
+            {
+                var path = Path.Combine(folder, name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path));
+                File.WriteAllText(path, text);
+            }
 
         var info = new ProcessStartInfo(executable ?? DotnetHost())
         {

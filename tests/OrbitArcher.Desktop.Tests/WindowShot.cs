@@ -43,6 +43,11 @@ public sealed class WindowShot
         Assert.True(off < 60, $"{where} at ({x}, {y}) is ({r}, {g}, {b}), expected about #{rgb:X6}");
     }
 
+    /// <summary>The pixel is about the engine colour <paramref name="expected"/>, as <see cref="AssertNear(uint, int, int, string)"/>.</summary>
+    public void AssertNear(OrbitArcher.Engine.Color expected, int x, int y, string where) =>
+        AssertNear(((uint)MathF.Round(expected.r * 255) << 16) | ((uint)MathF.Round(expected.g * 255) << 8) | (uint)MathF.Round(expected.b * 255),
+            x, y, where);
+
     public int Luma(int x, int y)
     {
         var (r, g, b) = Pixel(x, y);

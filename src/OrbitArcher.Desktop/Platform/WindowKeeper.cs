@@ -33,6 +33,13 @@ public sealed class WindowKeeper
         int w = options.SizeGiven || stored == null ? options.Width : stored.Value.Width;
         int h = options.SizeGiven || stored == null ? options.Height : stored.Value.Height;
         windowed = new WindowPlacement(stored?.X ?? 0, stored?.Y ?? 0, w, h, false);
+        if (!options.SizeGiven && stored != null)
+        {
+            // The window is made at the size it opens with (see FirstWindowSize), so a remembered size is fitted
+            // onto today's displays now; Restore fits the place, with the window's frame, once it exists.
+            var fitted = windowed.FitOnto(SdlVideo.UsableDisplayBounds());
+            (w, h) = (fitted.Width, fitted.Height);
+        }
         graphics.HardwareModeSwitch = false; // fullscreen on the desktop's own mode: no mode change, fast to switch
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;

@@ -1,0 +1,48 @@
+using OrbitArcher.Game.core;
+
+namespace OrbitArcher.Desktop.Tests;
+
+/// <summary>
+/// The very first frame the window shows is the splash as it stays: the whole window filled by its night-blue
+/// field and the name on its own line below the middle. A window made at one size and resized before its first
+/// frame used to draw that frame into 480 rows of it, leaving the rest black.
+/// </summary>
+public class FirstFrameWindowTests : IClassFixture<XvfbDisplay>
+{
+    private readonly XvfbDisplay display;
+
+    public FirstFrameWindowTests(XvfbDisplay display) => this.display = display;
+
+    [WindowTheory]
+    [InlineData("default", 540, 960)]
+    [InlineData("--size", 720, 1280)]
+    [InlineData("as left last time", 600, 1000)]
+    public void TheFirstFrameFillsTheWindowWithTheSplashAsItStays(string sizeFrom, int width, int height)
+    {
+        var args = new List<string> { "--frames", "1", "--screenshot", "{folder}/shot.png", "--data-dir", "{folder}/data", "--log", "{folder}/game.log" };
+        if (sizeFrom == "--size") args.AddRange(new[] { "--size", $"{width}x{height}" });
+        var files = sizeFrom == "as left last time"
+            ? new Dictionary<string, string> { ["data/window.txt"] = $"x=100\ny=60\nwidth={width}\nheight={height}\nfullscreen=0\n" }
+            : null;
+        using var run = GameRun.Start(display.Name, args, addDataAndLog: false, files: files);
+        run.ExpectCleanExit();
+        Assert.Contains("host: 1 frames", run.Log);
+
+        var shot = run.Screenshot();
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+
+        // The splash's field runs from the lighter blue at the top to the deep blue at the bottom, edge to edge.
+        foreach (var (x, y) in new[] { (2, 2), (width - 3, 2), (2, height / 4), (width - 3, height / 2 - 20) })
+            shot.AssertNear(Palette.BackgroundLight, x, y, "the upper half of the first frame");
+        foreach (var (x, y) in new[] { (2, height - 3), (width - 3, height - 3), (2, height * 3 / 4) })
+            shot.AssertNear(Palette.Background, x, y, "the lower half of the first frame");
+
+        // The name is set on the line 210 reference units below the middle (the canvas scales from 1080×1920).
+        float ui = Math.Min(width / 1080f, height / 1920f);
+        int nameLine = height / 2 + (int)(210 * ui), half = (int)(50 * ui);
+        Assert.True(shot.Count(width / 4, nameLine - half, width * 3 / 4, nameLine + half, l => l > 200) > 400 * ui * ui,
+            $"the name is not drawn on its line at y={nameLine}");
+        // Above it, in the first frame, only the field: the mark is painted once the frame is up.
+        Assert.Equal(0, shot.Count(0, 0, width, height / 2 - 20, l => l > 200));
+    }
+}
