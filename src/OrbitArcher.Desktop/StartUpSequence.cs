@@ -14,7 +14,8 @@ namespace OrbitArcher.Desktop;
 /// while the window and GL context come up; once the first frame is on screen, what it did not need
 /// follows one piece per frame: the player's store (unless the game has used it already), then, a few
 /// frames on, the audio device's probe; beside them the window's icon is painted on a worker and handed over when
-/// ready. Development runs log when each step is reached, measured from the process's start.
+/// ready, and another worker compiles the game's code ahead (see <see cref="CodeWarmUp"/>). Development runs log
+/// when each step is reached, measured from the process's start.
 /// </summary>
 public sealed class StartUpSequence
 {
@@ -26,6 +27,7 @@ public sealed class StartUpSequence
     private const int UpdatesBeforeProbe = 2;
     private int updatesBeforeProbe;
     private Task<PixelCanvas> iconPainting;
+    private Task codeWarmUp;
     private bool iconDone;
     // Window systems scale the icon down for title bars and task switchers; 128 px is sharp on all of them.
     private const int WindowIconPixels = 128;
@@ -65,7 +67,12 @@ public sealed class StartUpSequence
     /// </summary>
     public void Continue(int framesDrawn, Action<PixelCanvas> setIcon)
     {
-        if (framesDrawn > 0) PaintIcon(setIcon);
+        if (framesDrawn > 0)
+        {
+            PaintIcon(setIcon);
+            // After the first frame, so its own compiling is not slowed; the splash's two seconds cover it.
+            codeWarmUp ??= CodeWarmUp.Start();
+        }
         if (framesDrawn == 0 || audioProbed) return;
         if (store != null && !store.IsOpen)
         {

@@ -40,6 +40,8 @@ public class ReleaseBuildTests : IClassFixture<LinuxRelease>, IClassFixture<Xvfb
             var runtimeLine = run.Log.Split('\n').FirstOrDefault(l => l.Contains(Program.RuntimeLine, StringComparison.Ordinal));
             Assert.True(runtimeLine != null && runtimeLine.Contains(release.Folder, StringComparison.Ordinal),
                 $"the game did not run on the runtime it carries: {runtimeLine ?? run.Output}");
+            // Its code comes compiled ahead, so the splash compiles none of it again.
+            Assert.Contains($"{CodeWarmUp.DoneLine}: 0 methods", run.Log);
 
             var shot = run.Screenshot();
             Assert.Equal((540, 960), (shot.Width, shot.Height));

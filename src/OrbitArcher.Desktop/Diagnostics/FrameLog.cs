@@ -21,6 +21,8 @@ public sealed class FrameLog
     private double updateMilliseconds;
     private int gen0, gen1, gen2, uploads, linesAtStart;
     private long allocatedAtStart;
+    private long compiledAtStart;
+    private TimeSpan compileTimeAtStart;
     private string firstLine;
     private int lines;
 
@@ -51,6 +53,8 @@ public sealed class FrameLog
         gen2 = GC.CollectionCount(2);
         uploads = textureUploads;
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        compileTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         linesAtStart = lines;
         firstLine = null;
     }
@@ -74,11 +78,15 @@ public sealed class FrameLog
         if (!reportOverBudget) return;
         // Read before the line is built, so the line's own allocation is not counted.
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        // A build not compiled ahead compiles each method the first time it runs, on the frame that calls it.
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart;
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTimeAtStart;
         int ownLines = lines - linesAtStart;
         string what = firstLine == null ? "" : $"; it logged {ownLines} line(s), first \"{firstLine}\"";
         Log.Debug($"host: frame {frame} over budget: {total:0.0} ms (update {updateMilliseconds:0.0}, draw {drawMilliseconds:0.0}); " +
                   $"collections +{GC.CollectionCount(0) - gen0}/+{GC.CollectionCount(1) - gen1}/+{GC.CollectionCount(2) - gen2} (gen 0/1/2), " +
-                  $"{textureUploads - uploads} texture uploads, {allocated / 1024.0:0.0} KB allocated{what}");
+                  $"{textureUploads - uploads} texture uploads, {allocated / 1024.0:0.0} KB allocated, " +
+                  $"{compiled} methods compiled ({compiling.TotalMilliseconds:0.0} ms){what}");
     }
 
     /// <summary>The cost below which the given share of counted frames fall (bucket resolution, 0.05 ms).</summary>

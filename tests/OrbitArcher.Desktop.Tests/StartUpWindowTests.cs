@@ -3,16 +3,20 @@ using OrbitArcher.Game.core;
 namespace OrbitArcher.Desktop.Tests;
 
 /// <summary>
-/// The very first frame the window shows is the splash as it stays: the whole window filled by its night-blue
-/// field and the name on its own line below the middle. A window made at one size and resized before its first
-/// frame used to draw that frame into 480 rows of it, leaving the rest black.
+/// How the window starts: the very first frame it shows is the splash as it stays, and while the splash is up the
+/// game's code is compiled ahead in a build that does not carry it compiled.
 /// </summary>
-public class FirstFrameWindowTests : IClassFixture<XvfbDisplay>
+public class StartUpWindowTests : IClassFixture<XvfbDisplay>
 {
     private readonly XvfbDisplay display;
 
-    public FirstFrameWindowTests(XvfbDisplay display) => this.display = display;
+    public StartUpWindowTests(XvfbDisplay display) => this.display = display;
 
+    /// <summary>
+    /// The whole window filled by the splash's night-blue field and the name on its own line below the middle.
+    /// A window made at one size and resized before its first frame used to draw that frame into 480 rows of
+    /// it, leaving the rest black.
+    /// </summary>
     [WindowTheory]
     [InlineData("default", 540, 960)]
     [InlineData("--size", 720, 1280)]
@@ -44,5 +48,19 @@ public class FirstFrameWindowTests : IClassFixture<XvfbDisplay>
             $"the name is not drawn on its line at y={nameLine}");
         // Above it, in the first frame, only the field: the mark is painted once the frame is up.
         Assert.Equal(0, shot.Count(0, 0, width, height / 2 - 20, l => l > 200));
+    }
+
+    [WindowFact]
+    public void TheGamesCodeIsCompiledAheadWhileTheSplashIsUp()
+    {
+        // The tests run the game as built, without code compiled ahead (the release archive's test checks that
+        // it compiles nothing there).
+        using var run = GameRun.Start(display.Name, new[] { "--fixed-dt", "--frames", "3600", "--development" });
+        run.ExpectLog(CodeWarmUp.DoneLine, "the game's code was not compiled ahead", 60);
+        var line = run.Log.Split('\n').First(l => l.Contains(CodeWarmUp.DoneLine, StringComparison.Ordinal));
+        int methods = int.Parse(line.Split(CodeWarmUp.DoneLine + ": ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(methods > 1000, $"only {methods} methods compiled ahead: {line}");
+        // Nothing of it ran: the splash goes on to the home screen as ever.
+        run.ExpectLog("screen: HomeScreen", "the splash did not hand over to the home screen", 60);
     }
 }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Reflection.PortableExecutable;
+using System.Runtime.CompilerServices;
+using OrbitArcher.Engine;
+
+namespace OrbitArcher.Desktop;
+
+/// <summary>
+/// Compiles the game's own code on a worker while the splash is up, so that a build not compiled ahead (a plain
+/// Release build, `dotnet run`) does not stop to compile the main scene, the first level and each screen the
+/// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here, nothing runs:
+/// no static constructor, no game code. A build compiled ahead (a release archive) already has the code and
+/// skips it.
+/// </summary>
+public static class CodeWarmUp
+{
+    public const string DoneLine = "start-up: game code compiled ahead";
+
+    /// <summary>The game's assemblies, in the order their code is first needed after the splash.</summary>
+    private static readonly Assembly[] GameAssemblies =
+    {
+        typeof(OrbitArcher.Game.startup.GameBoot).Assembly,
+        typeof(Runtime).Assembly,
+        typeof(OrbitArcher.Services.LocalServices).Assembly,
+        typeof(CodeWarmUp).Assembly,
+        // The preference store's first writes come with the main scene.
+        typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
+        typeof(SQLitePCL.raw).Assembly,
+    };
+
+    /// <summary>Starts the worker; it logs how many methods it compiled (development runs) and ends.</summary>
+    public static Task Start() => Task.Factory.StartNew(Run, CancellationToken.None,
+        TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static void Run()
+    {
+        // Below the main thread, so the frames keep their time on a busy machine.
+        Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+        var clock = Stopwatch.StartNew();
+        int compiled = 0;
+        foreach (var assembly in GameAssemblies)
+        {
+            if (IsCompiledAhead(assembly)) continue;
+            foreach (var type in LoadableTypes(assembly))
+                compiled += Prepare(type);
+        }
+        Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>Compiles every method of <paramref name="type"/> that has a body and no open type parameters.</summary>
+    private static int Prepare(Type type)
+    {
+        if (type.ContainsGenericParameters) return 0;
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic |
+                                      BindingFlags.Instance | BindingFlags.Static;
+        int n = 0;
+        foreach (var method in type.GetMethods(declared)) n += Prepare(method);
+        foreach (var constructor in type.GetConstructors(declared)) n += Prepare(constructor);
+        return n;
+    }
+
+    private static int Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return 0;
+        var flags = method.MethodImplementationFlags;
+        if ((flags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException
+                                      or BadImageFormatException or InvalidProgramException or FileNotFoundException)
+        {
+            // A method the runtime cannot compile ahead alone (it will be compiled when first called, as always).
+            return 0;
+        }
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null); }
+    }
+
+    /// <summary>An assembly compiled ahead (ReadyToRun) carries native code in a header of its own.</summary>
+    private static bool IsCompiledAhead(Assembly assembly)
+    {
+        try
+        {
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(file);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        {
+            return false;
+        }
+    }
+}
