@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using OrbitArcher.Engine;
 
@@ -10,8 +9,7 @@ namespace OrbitArcher.Desktop;
 /// Compiles the game's own code on a worker while the splash is up, so that a build not compiled ahead (a plain
 /// Release build, `dotnet run`) does not stop to compile the main scene, the first level and each screen the
 /// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here, nothing runs:
-/// no static constructor, no game code. A build compiled ahead (a release archive) already has the code and
-/// skips it.
+/// no game code. A build compiled ahead (a release archive) already has the code and skips it.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -29,9 +27,19 @@ public static class CodeWarmUp
         typeof(SQLitePCL.raw).Assembly,
     };
 
-    /// <summary>Starts the worker; it logs how many methods it compiled (development runs) and ends.</summary>
-    public static Task Start() => Task.Factory.StartNew(Run, CancellationToken.None,
-        TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <summary>
+    /// Starts the worker; it logs how many methods it compiled (development runs) and ends. A published build
+    /// compiles every assembly it ships ahead, and says so in its metadata: then there is nothing to do.
+    /// </summary>
+    public static Task Start()
+    {
+        if (string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
+            return Task.CompletedTask;
+        }
+        return Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     private static void Run()
     {
@@ -40,11 +48,8 @@ public static class CodeWarmUp
         var clock = Stopwatch.StartNew();
         int compiled = 0;
         foreach (var assembly in GameAssemblies)
-        {
-            if (IsCompiledAhead(assembly)) continue;
             foreach (var type in LoadableTypes(assembly))
                 compiled += Prepare(type);
-        }
         Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
@@ -83,20 +88,5 @@ public static class CodeWarmUp
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null); }
-    }
-
-    /// <summary>An assembly compiled ahead (ReadyToRun) carries native code in a header of its own.</summary>
-    private static bool IsCompiledAhead(Assembly assembly)
-    {
-        try
-        {
-            using var file = File.OpenRead(assembly.Location);
-            using var pe = new PEReader(file);
-            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
-        {
-            return false;
-        }
     }
 }

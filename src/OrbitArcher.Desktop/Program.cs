@@ -240,7 +240,7 @@ public static class Program
         return plus > 0 ? v.Substring(0, plus) : v;
     }
 
-    private static string Metadata(string key)
+    internal static string Metadata(string key)
     {
         foreach (var a in typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (a.Key == key && !string.IsNullOrWhiteSpace(a.Value)) return a.Value;
