@@ -8,8 +8,8 @@ namespace OrbitArcher.Desktop;
 /// <summary>
 /// Compiles the game's own code on a worker while the splash is up, so that a build not compiled ahead (a plain
 /// Release build, `dotnet run`) does not stop to compile the main scene, the first level and each screen the
-/// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here, nothing runs:
-/// no game code. A build compiled ahead (a release archive) already has the code and skips it.
+/// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here; no game code
+/// runs. A build compiled ahead (a release archive) already has the code and skips it.
 /// </summary>
 public static class CodeWarmUp
 {
