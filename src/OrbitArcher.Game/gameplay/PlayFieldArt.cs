@@ -31,24 +31,8 @@ public static class PlayFieldArt
 
     private static float Px(float units) => units * PixelsPerUnit;
 
-    /// <summary>
-    /// The drawings are painted in frames laid out for painting, mostly clear, and the GPU keeps every pixel
-    /// of a texture for the whole run; so only the painted part is kept, with one clear pixel around it.
-    /// The sprite still spans the whole frame: the part of its rectangle beyond the kept pixels samples
-    /// that clear edge (textures are clamped), so every screen pixel, its edges included, is drawn as before.
-    /// </summary>
-    private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot, float pixelsPerUnit = PixelsPerUnit)
-    {
-        var (x, y, w, h) = canvas.PaintedBounds(clearMargin: 1);
-        if (w == canvas.width && h == canvas.height)
-            return new(new Texture(w, h, canvas.ToPixels(), name).ReleasePixels(), pixelsPerUnit, pivot, default, name);
-        var kept = canvas.Crop(x, y, w, h);
-        PixelBuffers.Return(canvas.ToPixels());
-        var sprite = new Sprite(new Texture(w, h, kept.ToPixels(), name).ReleasePixels(), pixelsPerUnit, pivot, default, name);
-        // Sprite rectangles count up from the texture's bottom row; canvas rows count down from the top.
-        sprite.rect = new RectF(-x, -(canvas.height - y - h), canvas.width, canvas.height);
-        return sprite;
-    }
+    private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot, float pixelsPerUnit = PixelsPerUnit) =>
+        PaintedSprite.Make(canvas, pixelsPerUnit, pivot, default, name);
 
     // ---- target ----
 
