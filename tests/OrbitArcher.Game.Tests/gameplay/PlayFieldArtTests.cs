@@ -1,5 +1,6 @@
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.scenes;
 
 namespace OrbitArcher.Game.Tests.gameplay;
 
@@ -14,14 +15,26 @@ public class PlayFieldArtTests
         { "drawn string", () => PlayFieldArt.BowStringPrepared }, { "hit burst", () => PlayFieldArt.HitBurst },
     };
 
-    // The renderer draws the sprite's whole rectangle and clamps the texture: the rectangle must hold the
+    // Every piece the game paints, the screens' and the ads' as well as the play field's.
+    public static TheoryData<int> Pieces
+    {
+        get
+        {
+            var rows = new TheoryData<int>();
+            for (var i = 0; i < ArtCatalogue.Pieces.Length; i++) rows.Add(i);
+            return rows;
+        }
+    }
+
+    // The renderers draw the sprite's whole rectangle and clamp the texture: the rectangle must hold the
     // kept pixels, and wherever it reaches past them the texture's edge must be clear, or that edge would be
     // smeared over the rest of the rectangle.
     [Theory]
-    [MemberData(nameof(Sprites))]
-    public void A_sprite_spans_its_painted_pixels_and_reaches_past_them_only_over_a_clear_edge(string what, Func<Sprite> make)
+    [MemberData(nameof(Pieces))]
+    public void A_sprite_spans_its_painted_pixels_and_reaches_past_them_only_over_a_clear_edge(int piece)
     {
-        var sprite = make();
+        var sprite = ArtCatalogue.Pieces[piece]();
+        var what = $"piece {piece} ({sprite.name})";
         var t = sprite.texture;
         var r = sprite.rect;
         Assert.True(r.x <= 0 && r.y <= 0 && r.x + r.width >= t.width && r.y + r.height >= t.height, $"{what}: rectangle {r} inside {t.width}x{t.height}");
