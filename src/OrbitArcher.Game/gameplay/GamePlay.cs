@@ -66,6 +66,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
         currentLevelIndex = levelIndex;
         currentLevel = level;
+        ReserveArrows(level);
         arrowRemaining = currentLevel.playingDot;
         ShowCount();
         if (txtArrowRemaining != null) arrowRemainingOriginalPosition = txtArrowRemaining.transform.localPosition.Y;
@@ -75,6 +76,28 @@ public sealed class GamePlay : Singleton<GamePlay>
         UI.OnLevelStarted(levelIndex);
         isGamePlay = true;
     }
+
+    private bool arrowsReservedForPack;
+
+    /// <summary>
+    /// Before the first level the pool makes the arrows the busiest level of the pack uses, so reaching a
+    /// busier level later makes no new objects in play (each level still gets what it uses).
+    /// </summary>
+    private void ReserveArrows(Level level)
+    {
+        if (arrowPool == null) return;
+        int most = ArrowsUsedBy(level);
+        if (!arrowsReservedForPack && GameProgressManager.HasInstance && GameProgressManager.Instance.levelPack?.allLevels is { } pack)
+        {
+            foreach (var other in pack)
+                if (other != null) most = Math.Max(most, ArrowsUsedBy(other));
+            arrowsReservedForPack = true;
+        }
+        arrowPool.Reserve(most);
+    }
+
+    // Its stuck arrows, one per throw, and the bow's nocked and upcoming arrows.
+    private static int ArrowsUsedBy(Level level) => Math.Max(0, level.initialDot) + Math.Max(0, level.playingDot) + 2;
 
     protected override void Update()
     {
