@@ -134,7 +134,11 @@ public sealed class SDKManager : Singleton<SDKManager>
             int pack = GameProgressManager.Instance.totalLevels;
             levelTexts.EnsureCapacity(pack + 16);
             for (int n = 1; n <= pack; n++)
+            {
                 if (!levelTexts.ContainsKey(n)) levelTexts[n] = LevelTexts(n);
+                // A number parameter's box is kept once read, so reading each level's here keeps a level's first report from making one.
+                _ = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, n).Value;
+            }
             packLevelTextsMade = true;
         }
         if (!levelTexts.TryGetValue(level, out var texts)) levelTexts[level] = texts = LevelTexts(level);
