@@ -66,7 +66,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
         currentLevelIndex = levelIndex;
         currentLevel = level;
-        ReserveArrows(level);
+        ReserveArrows();
         arrowRemaining = currentLevel.playingDot;
         ShowCount();
         if (txtArrowRemaining != null) arrowRemainingOriginalPosition = txtArrowRemaining.transform.localPosition.Y;
@@ -81,19 +81,18 @@ public sealed class GamePlay : Singleton<GamePlay>
 
     /// <summary>
     /// Before the first level the pool makes the arrows the busiest level of the pack uses, so reaching a
-    /// busier level later makes no new objects in play (each level still gets what it uses).
+    /// busier level later makes no new objects in play. Only the pack's: every arrow made is one more
+    /// collider the contact pass looks at each frame, so a level from elsewhere still makes its own as it goes.
     /// </summary>
-    private void ReserveArrows(Level level)
+    private void ReserveArrows()
     {
-        if (arrowPool == null) return;
-        int most = ArrowsUsedBy(level);
-        if (!arrowsReservedForPack && GameProgressManager.HasInstance && GameProgressManager.Instance.levelPack?.allLevels is { } pack)
-        {
-            foreach (var other in pack)
-                if (other != null) most = Math.Max(most, ArrowsUsedBy(other));
-            arrowsReservedForPack = true;
-        }
+        if (arrowsReservedForPack || arrowPool == null || !GameProgressManager.HasInstance) return;
+        if (GameProgressManager.Instance.levelPack?.allLevels is not { } pack) return;
+        int most = 0;
+        foreach (var level in pack)
+            if (level != null) most = Math.Max(most, ArrowsUsedBy(level));
         arrowPool.Reserve(most);
+        arrowsReservedForPack = true;
     }
 
     // Its stuck arrows, one per throw, and the bow's nocked and upcoming arrows.
