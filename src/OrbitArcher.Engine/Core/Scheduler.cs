@@ -164,9 +164,11 @@ internal static class Scheduler
     private static void Compact()
     {
         var routines = Scheduler.routines; // read once: this runs every frame
-        var pool = routinePool;
         int kept = 0;
-        for (int i = 0; i < routines.Count; i++)
+        while (kept < routines.Count && !routines[kept].finished) kept++;
+        if (kept == routines.Count) return; // most frames: nothing ended, nothing is moved
+        var pool = routinePool;
+        for (int i = kept; i < routines.Count; i++)
         {
             var r = routines[i];
             if (r.finished)
@@ -176,7 +178,7 @@ internal static class Scheduler
             }
             else routines[kept++] = r;
         }
-        if (kept < routines.Count) routines.RemoveRange(kept, routines.Count - kept);
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     public static int RunningRoutineCount(Behaviour owner, string? name)
