@@ -14,7 +14,9 @@
 # and prints min / median / max of each, and the medians' ratios to the bare window (budget: 1.2x time,
 # 1.3x memory). Every run lasts FRAMES frames (default 240), so the game's peak includes the main scene
 # built after the two-second splash.
-# Environment: ARTIFACTS (build output, default /tmp/art-measure), FRAMES, R2R (default 1).
+# Environment: ARTIFACTS (build output, default /tmp/art-measure), FRAMES, R2R (default 1), AGAINST (another
+# checkout of the game, e.g. the main line's: it is published beside this one and each pair also runs its first
+# and later launch, so a change is measured against what it changes in the same run).
 set -euo pipefail
 
 PAIRS=7
@@ -41,6 +43,11 @@ publish() {
 }
 publish "$ROOT/tools/bare-window" "$ART/bare"
 publish "$ROOT/src/OrbitArcher.Desktop" "$ART/game"
+GAMES=(first later)
+if [[ -n "${AGAINST:-}" ]]; then
+    publish "$AGAINST/src/OrbitArcher.Desktop" "$ART/against"
+    GAMES+=(against-first against-later)
+fi
 BARE_DLL="$ART/bare/bare-window.dll"
 GAME_DLL="$ART/game/OrbitArcher.dll"
 
@@ -74,25 +81,32 @@ run() {
 }
 
 bare_args=("$BARE_DLL" --frames "$FRAMES")
-game_args() { echo "$GAME_DLL" --fixed-dt --frames "$FRAMES" --data-dir "$1"; }
+game_args() { echo "${2:-$GAME_DLL}" --fixed-dt --frames "$FRAMES" --data-dir "$1"; }
 
 # Unmeasured: the first runs after a build also pay for reading the new files from disk.
 run bare "${bare_args[@]}" >/dev/null
 # shellcheck disable=SC2046
 run game $(game_args "$WORK/warm-up-data") "${GAME_EXTRA[@]}" >/dev/null
+# shellcheck disable=SC2046
+[[ -z "${AGAINST:-}" ]] || run game $(game_args "$WORK/warm-up-against" "$ART/against/OrbitArcher.dll") "${GAME_EXTRA[@]}" >/dev/null
 
-printf "%-11s %4s %15s %12s %10s\n" what pair "launch->frame" "in-process" "peak RSS"
-: >"$WORK/bare.txt"; : >"$WORK/first.txt"; : >"$WORK/later.txt"
+printf "%-19s %4s %15s %12s %10s\n" what pair "launch->frame" "in-process" "peak RSS"
+for name in bare "${GAMES[@]}"; do : >"$WORK/$name.txt"; done
 for i in $(seq 1 "$PAIRS"); do
-    data="$WORK/data-$i"  # fresh for the first launch, kept for the later one
-    for name in bare first later; do
-        if [[ $name == bare ]]; then r=$(run bare "${bare_args[@]}")
-        # shellcheck disable=SC2046
-        else r=$(run game $(game_args "$data") "${GAME_EXTRA[@]}"); fi
+    data="$WORK/data-$i"          # fresh for the first launch, kept for the later one
+    against="$WORK/against-$i"    # the same for the other checkout's game
+    for name in bare "${GAMES[@]}"; do
+        case $name in
+            bare) r=$(run bare "${bare_args[@]}") ;;
+            # shellcheck disable=SC2046
+            first | later) r=$(run game $(game_args "$data") "${GAME_EXTRA[@]}") ;;
+            # shellcheck disable=SC2046
+            *) r=$(run game $(game_args "$against" "$ART/against/OrbitArcher.dll") "${GAME_EXTRA[@]}") ;;
+        esac
         echo "$r" >>"$WORK/$name.txt"
         read -r l ip m <<<"$r"
         label=$([[ $name == bare ]] && echo bare || echo "game $name")
-        printf "%-11s %4d %12s ms %9s ms %7s MB\n" "$label" "$i" "$l" "$ip" "$m"
+        printf "%-19s %4d %12s ms %9s ms %7s MB\n" "$label" "$i" "$l" "$ip" "$m"
     done
 done
 
@@ -109,10 +123,10 @@ for col in 1 2 3; do
     case $col in 1) what="launch -> first frame"; unit=ms; budget=1.20x ;; 2) what="in-process first frame"; unit=ms; budget="" ;; 3) what="peak RSS"; unit=MB; budget=1.30x ;; esac
     read -r bmin bmed bmax <<<"$(stats "$WORK/bare.txt" $col)"
     echo "$what"
-    printf "  %-12s %6s / %6s / %6s %s\n" bare "$bmin" "$bmed" "$bmax" "$unit"
-    for name in first later; do
+    printf "  %-20s %6s / %6s / %6s %s\n" bare "$bmin" "$bmed" "$bmax" "$unit"
+    for name in "${GAMES[@]}"; do
         read -r gmin gmed gmax <<<"$(stats "$WORK/$name.txt" $col)"
         awk -v n="game $name" -v a="$gmin" -v b="$gmed" -v c="$gmax" -v base="$bmed" -v u="$unit" -v bud="$budget" \
-            'BEGIN { printf "  %-12s %6s / %6s / %6s %s   %5.2fx%s\n", n, a, b, c, u, b / base, (bud == "" ? "" : "  (budget " bud ")") }'
+            'BEGIN { printf "  %-20s %6s / %6s / %6s %s   %5.2fx%s\n", n, a, b, c, u, b / base, (bud == "" ? "" : "  (budget " bud ")") }'
     done
 done

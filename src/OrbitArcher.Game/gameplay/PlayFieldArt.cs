@@ -31,8 +31,8 @@ public static class PlayFieldArt
 
     private static float Px(float units) => units * PixelsPerUnit;
 
-    private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot) =>
-        new(new Texture(canvas.width, canvas.height, canvas.ToPixels(), name).ReleasePixels(), PixelsPerUnit, pivot, default, name);
+    private static Sprite ToSprite(PixelCanvas canvas, string name, Vector2 pivot, float pixelsPerUnit = PixelsPerUnit) =>
+        PaintedSprite.Make(canvas, pixelsPerUnit, pivot, default, name);
 
     // ---- target ----
 
@@ -102,8 +102,7 @@ public static class PlayFieldArt
         const int side = TargetCanvas / 2;
         var c = new PixelCanvas(side, side);
         PaintShadow(c, side / 2f, side / 2f, Px(TargetRadius) * 0.5f, 0.5f);
-        return new Sprite(new Texture(side, side, c.ToPixels(), "target-shadow").ReleasePixels(), PixelsPerUnit * 0.5f,
-            new Vector2(0.5f, 0.5f), default, "target-shadow");
+        return ToSprite(c, "target-shadow", new Vector2(0.5f, 0.5f), PixelsPerUnit * 0.5f);
     }
 
     /// <summary>A sheen on the target's upper left rim, laid over it without turning.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using OrbitArcher.Engine;
 using OrbitArcher.Services.Events;
@@ -220,7 +219,7 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
-        var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        var fresh = Convert.ToHexString(SecureRandom.GetBytes(32)).ToLowerInvariant();
         try
         {
             var full = Path.GetFullPath(path);

@@ -206,4 +206,44 @@ public class PixelCanvasTests
         var keep = Environment.GetEnvironmentVariable("ORBIT_PAINT_SHEET");
         if (!string.IsNullOrEmpty(keep)) File.WriteAllBytes(keep, png);
     }
+
+    // A 20 × 10 canvas; each case paints some pixels and names the bounds that a one-pixel clear margin gives.
+    public static TheoryData<string, Action<PixelCanvas>, (int, int, int, int)> BoundsCases => new()
+    {
+        { "nothing painted: the whole canvas", _ => { }, (0, 0, 20, 10) },
+        { "one pixel inside", c => c.DrawCanvas(Solid(1, 1), 7, 4), (6, 3, 3, 3) },
+        { "two pixels far apart", c => { c.DrawCanvas(Solid(1, 1), 3, 2); c.DrawCanvas(Solid(1, 1), 15, 6); }, (2, 1, 15, 7) },
+        { "touching the corner: the margin stops at the edge", c => c.DrawCanvas(Solid(2, 2), 0, 0), (0, 0, 3, 3) },
+        { "a faint pixel counts", c => c.DrawCanvas(Solid(1, 1), 12, 8, opacity: 0.01f), (11, 7, 3, 3) },
+    };
+
+    private static PixelCanvas Solid(int w, int h)
+    {
+        var c = new PixelCanvas(w, h);
+        c.Clear(Color.White);
+        return c;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoundsCases))]
+    public void Painted_bounds_hold_every_covered_pixel_and_a_clear_margin(string what, Action<PixelCanvas> paint, (int, int, int, int) expected)
+    {
+        var canvas = new PixelCanvas(20, 10);
+        paint(canvas);
+        Assert.True(expected == canvas.PaintedBounds(clearMargin: 1), what);
+    }
+
+    [Fact]
+    public void A_crop_copies_its_rectangle_pixel_for_pixel_and_refuses_one_outside_the_canvas()
+    {
+        var canvas = new PixelCanvas(9, 7);
+        canvas.FillCircle(4.5f, 3.5f, 3f, new Color(0.9f, 0.2f, 0.4f, 0.8f));
+        var part = canvas.Crop(2, 1, 5, 4);
+        Assert.Equal((5, 4), (part.width, part.height));
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 5; x++)
+                Assert.Equal(canvas.GetPixel(2 + x, 1 + y), part.GetPixel(x, y));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Crop(5, 0, 5, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Crop(-1, 0, 3, 3));
+    }
 }

@@ -146,6 +146,41 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>
+    /// The smallest rectangle that holds every pixel with any coverage, grown by <paramref name="clearMargin"/>
+    /// pixels on each side as far as the canvas reaches; the whole canvas when nothing is painted.
+    /// </summary>
+    public (int x, int y, int width, int height) PaintedBounds(int clearMargin)
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (var y = 0; y < height; y++)
+        {
+            int row = y * width * 4, first = -1, last = -1;
+            for (var x = 0; x < width; x++)
+                if (pixels[row + x * 4 + 3] != 0) { first = x; break; }
+            if (first < 0) continue;
+            for (var x = width - 1; x >= first; x--)
+                if (pixels[row + x * 4 + 3] != 0) { last = x; break; }
+            x0 = Math.Min(x0, first); x1 = Math.Max(x1, last);
+            y0 = Math.Min(y0, y); y1 = y;
+        }
+        if (x1 < 0) return (0, 0, width, height);
+        x0 = Math.Max(0, x0 - clearMargin); y0 = Math.Max(0, y0 - clearMargin);
+        x1 = Math.Min(width - 1, x1 + clearMargin); y1 = Math.Min(height - 1, y1 + clearMargin);
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>A new canvas holding a copy of the given rectangle of this one (which must lie inside it).</summary>
+    public PixelCanvas Crop(int x, int y, int cropWidth, int cropHeight)
+    {
+        if (x < 0 || y < 0 || cropWidth <= 0 || cropHeight <= 0 || x + cropWidth > width || y + cropHeight > height)
+            throw new ArgumentOutOfRangeException(nameof(x), "The rectangle must lie inside the canvas.");
+        var part = new PixelCanvas(cropWidth, cropHeight);
+        for (var row = 0; row < cropHeight; row++)
+            Array.Copy(pixels, ((y + row) * width + x) * 4, part.pixels, row * cropWidth * 4, cropWidth * 4);
+        return part;
+    }
+
     // ---- rasterising ----
 
     private void Fill<TShape, TPaint>(TShape shape, TPaint paint, float minX, float minY, float maxX, float maxY)

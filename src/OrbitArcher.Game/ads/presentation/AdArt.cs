@@ -188,5 +188,5 @@ public static class AdArt
     }
 
     private static Sprite Make(PixelCanvas c, string name) =>
-        new(new Texture(c.width, c.height, c.ToPixels(), name).ReleasePixels(), UiArt.PixelsPerUnit, null, Vector4.Zero, name);
+        PaintedSprite.Make(c, UiArt.PixelsPerUnit, null, Vector4.Zero, name);
 }

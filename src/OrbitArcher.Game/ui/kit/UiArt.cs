@@ -146,8 +146,7 @@ public static class UiArt
 
     private static Sprite Make(PixelCanvas c, string name, Vector4 borderPixels)
     {
-        var texture = new Texture(c.width, c.height, c.ToPixels(), name).ReleasePixels();
-        return new Sprite(texture, PixelsPerUnit, null, borderPixels, name);
+        return PaintedSprite.Make(c, PixelsPerUnit, null, borderPixels, name);
     }
 
     private static Color Darken(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
