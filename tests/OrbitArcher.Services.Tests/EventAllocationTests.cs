@@ -4,9 +4,10 @@ using OrbitArcher.Services.Events;
 namespace OrbitArcher.Services.Tests;
 
 /// <summary>
-/// The events a level reports during play (its start, end and fail, the rescue's design events, an offline
-/// player's ad retries) are written without garbage once the first row has opened the store. Counted with
-/// the thread's allocation counter, so this is a count of bytes, not a time.
+/// The events a level reports during play (its start, its end won or failed, the rescue's design events, the
+/// ads a filling network loads and shows, an offline player's ad retries) are written without garbage once
+/// the first row has opened the store. Counted with the thread's allocation counter, so this is a count of
+/// bytes, not a time.
 /// </summary>
 [Collection("Log")]
 public class EventAllocationTests
@@ -36,6 +37,12 @@ public class EventAllocationTests
             levelParameters[1] = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevelName, "Level_0042");
             mobile.LogEvent(MobileAnalyticsNames.EventLevelStart, levelParameters);
             mobile.LogEvent("ads", "ads:one_more_chance_shown", 1);
+            // The replay is won: its end, and the interstitial a filling network loads and shows after it.
+            ga.AddProgressionEvent(GAProgressionStatus.Complete, "Level", "0042");
+            mobile.LogEvent(MobileAnalyticsNames.EventLevelUp, levelParameters);
+            ga.AddAdEvent(GAAdAction.Request, GAAdType.Interstitial, "Applovin", "interstitial-unit");
+            ga.AddAdEvent(GAAdAction.Loaded, GAAdType.Interstitial, "Applovin", "interstitial-unit");
+            ga.AddAdEvent(GAAdAction.Show, GAAdType.Interstitial, "Applovin", "interstitial-unit");
         }
 
         // Forty rounds first: the store opens, and the runtime finishes its own first-call work on these paths.
@@ -47,11 +54,13 @@ public class EventAllocationTests
 
         Assert.Equal(0, allocated);
         var rows = store.ReadAll();
-        Assert.Equal((rowsBefore + 50 * 6, 0), (rows.Count, store.DroppedCount));
-        var fail = rows.Last(r => r.Kind == EventNames.KindProgression);
+        Assert.Equal((rowsBefore + 50 * 11, 0), (rows.Count, store.DroppedCount));
+        var fail = rows.Last(r => r.Kind == EventNames.KindProgression && r.Name == "fail");
         Assert.Equal(("fail", "0042", "42", "split_a"), (fail.Name, fail.Parameter("progression02"), fail.Parameter("score"), fail.Parameter("custom_01")));
         var level = rows.Last(r => r.Name == MobileAnalyticsNames.EventLevelStart);
         Assert.Equal(("42", "Level_0042"), (level.Parameter("level"), level.Parameter("level_name")));
-        Assert.Equal("1", rows[^1].Parameter("ads:one_more_chance_shown"));
+        var won = rows.Last(r => r.Kind == EventNames.KindProgression && r.Name == "complete");
+        Assert.Equal(("0042", "split_a"), (won.Parameter("progression02"), won.Parameter("custom_01")));
+        Assert.Equal("1", rows.Last(r => r.Parameter("ads:one_more_chance_shown") != null).Parameter("ads:one_more_chance_shown"));
     }
 }

@@ -69,19 +69,23 @@ public abstract class Behaviour : Component
 
     // ---- timed routines ----
 
-    /// <summary>Starts a routine at once; it runs to its first yield before this returns.</summary>
-    public Routine? StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
+    /// <summary>
+    /// Starts a routine at once; it runs to its first yield before this returns. The handle is the default
+    /// (never running) one when the object is inactive.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator body) => Scheduler.StartRoutine(this, body, null);
 
     /// <summary>Starts the routine method of this name (so it can later be stopped by that name).</summary>
-    public Routine? StartCoroutine(string methodName, object? argument = null)
+    public Routine StartCoroutine(string methodName, object? argument = null)
     {
         var method = MethodLookup.Find(GetType(), methodName);
-        if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return null; }
-        if (method.Call(this, argument) is not IEnumerator body) return null;
+        if (method == null) { Log.Warning($"{GetType().Name}: no routine named {methodName}"); return default; }
+        if (method.Call(this, argument) is not IEnumerator body) return default;
         return Scheduler.StartRoutine(this, body, methodName);
     }
 
     public void StopCoroutine(string methodName) => Scheduler.StopRoutines(this, methodName);
+    /// <summary>Stops the routine of this handle; a handle whose routine already ended stops nothing.</summary>
     public void StopCoroutine(Routine routine) => Scheduler.StopRoutine(routine);
     public void StopAllCoroutines() => Scheduler.StopRoutines(this, null);
 

@@ -12,7 +12,8 @@ internal static class Scheduler
     /// <summary>What this manager keeps between frames; it belongs to the current <see cref="EngineWorld"/>.</summary>
     internal sealed class State
     {
-        internal readonly List<Routine> routines = new(64);
+        internal readonly List<RoutineRecord> routines = new(64);
+        internal readonly Stack<RoutineRecord> routinePool = new();
         internal readonly List<Invocation> invocations = new(64);
         internal readonly Stack<Invocation> invocationPool = new();
     }
@@ -31,29 +32,31 @@ internal static class Scheduler
         public bool cancelled;
     }
 
-    private static List<Routine> routines => EngineWorld.Current.scheduler.routines;
+    private static List<RoutineRecord> routines => EngineWorld.Current.scheduler.routines;
+    private static Stack<RoutineRecord> routinePool => EngineWorld.Current.scheduler.routinePool;
     private static List<Invocation> invocations => EngineWorld.Current.scheduler.invocations;
     private static Stack<Invocation> invocationPool => EngineWorld.Current.scheduler.invocationPool;
 
     // ---- routines ----
 
-    public static Routine? StartRoutine(Behaviour owner, IEnumerator body, string? name)
+    public static Routine StartRoutine(Behaviour owner, IEnumerator body, string? name)
     {
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine {name ?? body.GetType().Name} not started: '{owner.gameObject?.name}' is inactive");
-            return null;
+            return default;
         }
-        var r = new Routine(owner, body, name);
+        var pool = routinePool;
+        var r = pool.Count > 0 ? pool.Pop() : new RoutineRecord();
+        r.Begin(owner, body, name);
         routines.Add(r);
+        // Taken before the first step: the record keeps its version until it goes back to the pool.
+        var handle = new Routine(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
-    public static void StopRoutine(Routine? r)
-    {
-        if (r != null) r.finished = true;
-    }
+    public static void StopRoutine(Routine routine) => routine.Stop();
 
     public static void StopRoutines(Behaviour owner, string? name)
     {
@@ -64,7 +67,7 @@ internal static class Scheduler
         }
     }
 
-    private static void Advance(Routine r)
+    private static void Advance(RoutineRecord r)
     {
         r.lastAdvancedFrame = Time.frameCount;
         r.until = null;
@@ -94,22 +97,27 @@ internal static class Scheduler
         }
     }
 
-    private static void Await(Routine r, Routine? child)
+    private static void Await(RoutineRecord r, Routine child)
     {
-        r.child = child;
-        if (child != null && !child.finished) child.waiter = r;
+        if (!child.IsRunning) return; // one that ended or never started is no wait: r goes on next frame
+        var record = child.record!;
+        r.child = record;
+        r.childVersion = record.version;
+        record.waiter = r;
+        record.waiterVersion = r.version;
     }
 
     /// <summary>
     /// Ends a routine that ran to its end. The routine waiting on it goes on at once, in this same frame,
     /// so a chain of nested waits adds no frame per level.
     /// </summary>
-    private static void Finish(Routine r)
+    private static void Finish(RoutineRecord r)
     {
         r.finished = true;
         var waiter = r.waiter;
         r.waiter = null;
-        if (waiter == null || waiter.finished || waiter.child != r || waiter.owner.IsDestroyed) return;
+        if (waiter == null || waiter.version != r.waiterVersion || waiter.finished || waiter.child != r || waiter.childVersion != r.version ||
+            waiter.owner.IsDestroyed) return;
         Advance(waiter);
     }
 
@@ -124,7 +132,7 @@ internal static class Scheduler
             if (r.finished || r.endOfFrame) continue;
             if (r.owner.IsDestroyed) { r.finished = true; continue; }
             if (r.lastAdvancedFrame == Time.frameCount) continue;
-            if (r.child != null && !r.child.finished) continue;
+            if (r.WaitsOnARunningChild) continue;
             if (now + Epsilon < r.resumeAt) continue;
             if (r.until != null)
             {
@@ -152,11 +160,25 @@ internal static class Scheduler
         Compact();
     }
 
+    /// <summary>Takes ended routines off the list, keeping the order of the rest, and returns their records to the pool.</summary>
     private static void Compact()
     {
         var routines = Scheduler.routines; // read once: this runs every frame
-        for (int i = routines.Count - 1; i >= 0; i--)
-            if (routines[i].finished) routines.RemoveAt(i);
+        int kept = 0;
+        while (kept < routines.Count && !routines[kept].finished) kept++;
+        if (kept == routines.Count) return; // most frames: nothing ended, nothing is moved
+        var pool = routinePool;
+        for (int i = kept; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.finished)
+            {
+                r.Release();
+                pool.Push(r);
+            }
+            else routines[kept++] = r;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     public static int RunningRoutineCount(Behaviour owner, string? name)

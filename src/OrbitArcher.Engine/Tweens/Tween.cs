@@ -19,6 +19,9 @@ public sealed class Tween
     internal double startTime;
     internal Ease ease;
     internal Action? onComplete;
+    // A completion that is handed its state, so a caller's static handler captures nothing.
+    internal Action<object>? onCompleteWithState;
+    internal object? completeState;
     // A follow-up on the same property of the same target, started the moment this one ends.
     internal bool hasThen;
     internal Vector3 thenTo;
@@ -87,6 +90,8 @@ public sealed class Tween
     {
         target = null!;
         onComplete = null;
+        onCompleteWithState = null;
+        completeState = null;
         hasThen = false;
         customGet = null;
         customSet = null;

@@ -96,6 +96,8 @@ public static class TweenEngine
         try { t.Apply(1f); }
         catch (Exception e) { Log.Error($"Tween {t.property}: {e.Message}"); }
         var done = t.onComplete;
+        var doneWithState = t.onCompleteWithState;
+        var state = t.completeState;
         // Killed with completion ahead of time, it ends now; otherwise at its exact end.
         var end = Math.Min(Time.timeAsDouble, t.startTime + t.delay + t.duration);
         bool then = t.hasThen;
@@ -106,7 +108,7 @@ public static class TweenEngine
         var get = t.customGet;
         var set = t.customSet;
         Release(t);
-        if (!then && done == null) return;
+        if (!then && done == null && doneWithState == null) return;
         var outer = chainStart;
         chainStart = end;
         // The follow-up starts first, as it would from a completion handler that started it.
@@ -116,8 +118,12 @@ public static class TweenEngine
             if (property == TweenProperty.Custom) StartCustom(get!, set!, thenTo.X, thenDuration);
             else Start(target, property, thenTo, thenDuration);
         }
-        if (done == null) { chainStart = outer; return; }
-        try { done(); }
+        if (done == null && doneWithState == null) { chainStart = outer; return; }
+        try
+        {
+            if (done != null) done();
+            else doneWithState!(state!);
+        }
         catch (Exception e) { Log.Error($"Tween completion: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         finally { chainStart = outer; }
     }

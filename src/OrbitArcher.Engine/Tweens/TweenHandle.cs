@@ -29,7 +29,22 @@ public readonly struct TweenHandle
     }
 
     /// <summary>Runs once when the tween reaches its end (also when killed with completion).</summary>
-    public TweenHandle OnComplete(Action action) { if (Live) tween.onComplete = action; return this; }
+    public TweenHandle OnComplete(Action action)
+    {
+        if (Live) { tween.onComplete = action; tween.onCompleteWithState = null; tween.completeState = null; }
+        return this;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> once when the tween reaches its end (also
+    /// when killed with completion), in place of any other completion. With a static handler nothing is
+    /// captured, so a completion that needs an object (the panel to hide) allocates nothing.
+    /// </summary>
+    public TweenHandle OnComplete(Action<object> action, object state)
+    {
+        if (Live) { tween.onComplete = null; tween.onCompleteWithState = action; tween.completeState = state; }
+        return this;
+    }
 
     /// <summary>
     /// When this tween ends, the same property of the same target goes on to <paramref name="value"/> over

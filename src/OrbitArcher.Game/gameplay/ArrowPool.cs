@@ -29,13 +29,33 @@ public sealed class ArrowPool : Behaviour
             arrowPool.RemoveAt(0);
             return arrow;
         }
+        if (reserved.Count > 0) return reserved.Dequeue();
         return SpawnArrow();
     }
+
+    // Arrows made ahead and never handed out yet, oldest first. They come only when no returned arrow is
+    // idle, as a new one would, so play hands out the same arrows in the same order as without them.
+    private readonly Queue<Arrow> reserved = new(64);
 
     public Arrow SpawnArrow()
     {
         var go = GameObject.Instantiate(arrowTemplate, Vector3.Zero, 0f, Container);
+        arrowsMade++;
         return go.GetComponent<Arrow>();
+    }
+
+    private int arrowsMade;
+
+    /// <summary>Makes idle arrows until this many exist, so play up to that many makes no new objects.</summary>
+    public void Reserve(int arrows)
+    {
+        while (arrowsMade < arrows)
+        {
+            var arrow = SpawnArrow();
+            if (arrow == null) return;
+            arrow.gameObject.SetActive(false);
+            reserved.Enqueue(arrow);
+        }
     }
 
     public void CoolDown(Arrow thisArrow)

@@ -66,6 +66,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
         currentLevelIndex = levelIndex;
         currentLevel = level;
+        ReserveArrows();
         arrowRemaining = currentLevel.playingDot;
         ShowCount();
         if (txtArrowRemaining != null) arrowRemainingOriginalPosition = txtArrowRemaining.transform.localPosition.Y;
@@ -75,6 +76,27 @@ public sealed class GamePlay : Singleton<GamePlay>
         UI.OnLevelStarted(levelIndex);
         isGamePlay = true;
     }
+
+    private bool arrowsReservedForPack;
+
+    /// <summary>
+    /// Before the first level the pool makes the arrows the busiest level of the pack uses, so reaching a
+    /// busier level later makes no new objects in play. Only the pack's: every arrow made is one more
+    /// collider the contact pass looks at each frame, so a level from elsewhere still makes its own as it goes.
+    /// </summary>
+    private void ReserveArrows()
+    {
+        if (arrowsReservedForPack || arrowPool == null || !GameProgressManager.HasInstance) return;
+        if (GameProgressManager.Instance.levelPack?.allLevels is not { } pack) return;
+        int most = 0;
+        foreach (var level in pack)
+            if (level != null) most = Math.Max(most, ArrowsUsedBy(level));
+        arrowPool.Reserve(most);
+        arrowsReservedForPack = true;
+    }
+
+    // Its stuck arrows, one per throw, and the bow's nocked and upcoming arrows.
+    private static int ArrowsUsedBy(Level level) => Math.Max(0, level.initialDot) + Math.Max(0, level.playingDot) + 2;
 
     protected override void Update()
     {

@@ -37,6 +37,12 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     // won level), so a level's end neither makes a wait nor boxes its delay.
     private WaitForSeconds levelCompleteWait;
 
+    // The level complete screen opens from a routine (hiding the play screen ends it, and it opens a frame
+    // after a win even with no wait) whose one body is restarted at each won level: a routine method
+    // would make a new iterator every time.
+    private LevelCompleteOpening levelCompleteOpening;
+    private Routine levelCompleteRoutine;
+
     public int currentLevelId;
     public Text txtCurrentLevel;
     public GamePlay gamePlay;
@@ -49,8 +55,10 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     /// <summary>The player chose to watch the rescue ad and its answer has not come yet.</summary>
     public bool isRescueAdPending;
 
-    // Each level's label is made the first time the level starts; replays and later starts reuse it.
+    // Level labels are kept once made: the pack's all at the first level start, so neither a level start
+    // nor a result screen makes one in play; a number past the pack gets its own the first time it shows.
     private readonly Dictionary<int, string> levelLabels = new();
+    private bool packLabelsMade;
 
     private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
 
@@ -60,14 +68,27 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         ResetGame();
         if (txtCurrentLevel != null)
         {
-            if (!levelLabels.TryGetValue(levelId, out var label))
-                levelLabels[levelId] = label = LevelLabelPrefix + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            txtCurrentLevel.text = label;
+            txtCurrentLevel.text = LevelLabel(levelId);
             txtCurrentLevel.gameObject.SetActive(true);
         }
         currentLevelId = levelId;
         Play.gameObject.SetActive(true);
         Play.StartLevel(levelId);
+    }
+
+    /// <summary>"关卡 " followed by the level number, made once per number.</summary>
+    public string LevelLabel(int levelId)
+    {
+        if (!packLabelsMade && GameProgressManager.HasInstance)
+        {
+            int pack = GameProgressManager.Instance.totalLevels;
+            levelLabels.EnsureCapacity(pack + 16);
+            for (int level = 1; level <= pack; level++)
+                if (!levelLabels.ContainsKey(level)) levelLabels[level] = LevelComplete.LevelLabel(level);
+            packLabelsMade = true;
+        }
+        if (!levelLabels.TryGetValue(levelId, out var label)) levelLabels[levelId] = label = LevelComplete.LevelLabel(levelId);
+        return label;
     }
 
     public void ResetGame()
@@ -105,7 +126,11 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         GameProgressManager.Instance.SetLevelsCompleted(levelIndex);
         OnLevelCompletedEvent.Raise(levelIndex);
         if (levelCompleteWait == null || levelCompleteWait.seconds != delay) levelCompleteWait = new WaitForSeconds(delay);
-        StartCoroutine(nameof(ShowLevelCompleteScreen));
+        // The body is shared, so one still waiting from an earlier win gives way to this one.
+        StopCoroutine(levelCompleteRoutine);
+        levelCompleteOpening ??= new LevelCompleteOpening(this);
+        levelCompleteOpening.Restart(levelCompleteWait);
+        levelCompleteRoutine = StartCoroutine(levelCompleteOpening);
         hasLevelFinished = true;
         HideLevelLabel();
     }
@@ -168,13 +193,40 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         return AppLovinAdManager.Instance.IsRewardedAvailable();
     }
 
-    private IEnumerator ShowLevelCompleteScreen()
+    private void ShowLevelCompleteScreen()
     {
-        yield return levelCompleteWait;
         var screen = UIController.Instance.levelCompleteScreen;
-        if (screen == null) yield break;
+        if (screen == null) return;
         UIExtentions.Activate(screen, true);
         screen.GetComponent<LevelComplete>()?.SetLevelInfo(Play.arrowSuccessThrownCount);
+    }
+
+    /// <summary>A routine body that waits, then opens the level complete screen; restarted rather than made anew.</summary>
+    private sealed class LevelCompleteOpening : IEnumerator
+    {
+        private readonly GamePlayUI owner;
+        private WaitForSeconds wait;
+        private int steps;
+
+        public LevelCompleteOpening(GamePlayUI owner) => this.owner = owner;
+
+        public void Restart(WaitForSeconds wait)
+        {
+            this.wait = wait;
+            steps = 0;
+        }
+
+        public object Current => wait;
+
+        public bool MoveNext()
+        {
+            steps++;
+            if (steps == 1) return true; // the wait
+            if (steps == 2) owner.ShowLevelCompleteScreen();
+            return false;
+        }
+
+        public void Reset() => steps = 0;
     }
 
     private void ShowLevelFailScreen()

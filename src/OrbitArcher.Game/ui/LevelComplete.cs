@@ -41,7 +41,7 @@ public sealed class LevelComplete : Behaviour
             btnHomeNormal.SetActive(true);
         }
         if (!normalModeUI.activeSelf) normalModeUI.SetActive(true);
-        txtLevel_NormalMode.text = LevelLabel(level);
+        txtLevel_NormalMode.text = GamePlayUI.Instance.LevelLabel(level);
         ShowStars(StarsFor(GamePlayUI.Instance.hasRescueDone, GamePlayUI.Instance.hasLevelSkipped));
         AppLovinAdManager.Instance.RunLevelEndRule(isLevelComplete: true, level);
         Invoke(nameof(ClearCache), 0.5f);
@@ -84,7 +84,7 @@ public sealed class LevelComplete : Behaviour
             if (stars[i] != null) stars[i].color = i < lit ? starLitColor : starUnlitColor;
     }
 
-    /// <summary>"关卡 " followed by the level number.</summary>
+    /// <summary>"关卡 " followed by the level number, made anew (<see cref="GamePlayUI.LevelLabel"/> keeps them).</summary>
     public static string LevelLabel(int level) => LevelLabelPrefix + level.ToString(CultureInfo.InvariantCulture);
 
     private static bool Accept()

@@ -33,7 +33,7 @@ public sealed class LevelFail : Behaviour
 
     public void SetLevelInfo(int score)
     {
-        txtLevel.text = LevelComplete.LevelLabel(GamePlayUI.Instance.currentLevelId);
+        txtLevel.text = GamePlayUI.Instance.LevelLabel(GamePlayUI.Instance.currentLevelId);
         AppLovinAdManager.Instance.RunLevelEndRule(isLevelComplete: false, GamePlayUI.Instance.currentLevelId);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Tweens;
 using OrbitArcher.Engine.UI;
@@ -15,7 +14,6 @@ public sealed class RescueScreen : Behaviour
 {
     public const float RescueSeconds = 5f;
 
-    private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly string[] Numbers = { "0", "1", "2", "3", "4", "5" };
 
     public Image rescueTimeCounter;
@@ -31,15 +29,14 @@ public sealed class RescueScreen : Behaviour
         if (imgRescueVideo != null && !imgRescueVideo.gameObject.activeSelf) imgRescueVideo.gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Starts the offer: the number counts down from 5 once a second, the ring drains over five seconds,
+    /// and after one second the restart control fades in. The steps are delayed calls (cancelled when the
+    /// screen closes, as routines would end), so an offer makes no garbage.
+    /// </summary>
     public void SetLevelInfo()
     {
-        StopCoroutine(nameof(RescueTimer));
-        StopCoroutine(nameof(StartCountDown));
-        StartCoroutine(nameof(RescueTimer));
-    }
-
-    public IEnumerator RescueTimer()
-    {
+        StopTimers();
         var group = RestartGroup;
         if (group != null)
         {
@@ -47,25 +44,43 @@ public sealed class RescueScreen : Behaviour
             group.alpha = 0f;
             group.interactable = false;
         }
-        StartCoroutine(nameof(StartCountDown));
+        // Scheduled before the count's next step, so in the frame both fall due the control comes first.
+        Invoke(nameof(ShowRestart), 1f);
+        countDown = 5;
+        CountDown();
         rescueTimeCounter.KillTweens();
         rescueTimeCounter.fillAmount = 1f;
-        rescueTimeCounter.TweenFillAmount(0f, RescueSeconds).SetEase(Ease.Linear).OnComplete(OnTimeOut);
-        yield return OneSecond;
-        txtSkipRescueText.text = "Tap To Restart";
-        if (group != null) group.TweenFade(1f, 0.5f).OnComplete(() => group.interactable = true);
+        timeOut ??= OnTimeOut;
+        rescueTimeCounter.TweenFillAmount(0f, RescueSeconds).SetEase(Ease.Linear).OnComplete(timeOut);
     }
 
-    public IEnumerator StartCountDown()
+    private int countDown;
+    private Action timeOut;
+
+    private static readonly Action<object> MakeInteractable = static state => ((CanvasGroup)state).interactable = true;
+
+    private void ShowRestart()
     {
-        var t = txtTimeRemaining.transform;
-        for (var counter = 5; counter >= 0; counter--)
-        {
-            txtTimeRemaining.text = Numbers[counter];
-            t.TweenScale(1.2f, 0.1f).Then(1f, 0.1f);
-            yield return OneSecond;
-        }
+        txtSkipRescueText.text = "Tap To Restart";
+        var group = RestartGroup;
+        if (group != null) group.TweenFade(1f, 0.5f).OnComplete(MakeInteractable, group);
     }
+
+    /// <summary>Shows the number and pops it; the next comes one second after this one, down to 0.</summary>
+    private void CountDown()
+    {
+        txtTimeRemaining.text = Numbers[countDown];
+        txtTimeRemaining.transform.TweenScale(1.2f, 0.1f).Then(1f, 0.1f);
+        if (countDown-- > 0) Invoke(nameof(CountDown), 1f);
+    }
+
+    private void StopTimers()
+    {
+        CancelInvoke(nameof(ShowRestart));
+        CancelInvoke(nameof(CountDown));
+    }
+
+    protected override void OnDisable() => StopTimers();
 
     public void OnRescueButtonPressed()
     {
@@ -83,8 +98,7 @@ public sealed class RescueScreen : Behaviour
             return;
         }
         rescueTimeCounter.KillTweens(false);
-        StopCoroutine(nameof(RescueTimer));
-        StopCoroutine(nameof(StartCountDown));
+        StopTimers();
         UIExtentions.Deactivate(gameObject, false);
         GamePlayUI.Instance.OnRescueAdRequested();
         ads.ShowRewarded(RewardedAdObjective.Level_Rescue);
@@ -100,8 +114,7 @@ public sealed class RescueScreen : Behaviour
     public void OnRescueStatusChanged(bool status)
     {
         rescueTimeCounter.KillTweens(false);
-        StopCoroutine(nameof(RescueTimer));
-        StopCoroutine(nameof(StartCountDown));
+        StopTimers();
         GamePlayUI.Instance.OnRescueStatusChanged(status);
         UIExtentions.Deactivate(gameObject, false);
     }

@@ -77,8 +77,12 @@ public sealed class UIController : Singleton<UIController>
         if (screenStack.Contains(screenName)) return;
         screenStack.Add(screenName);
         // One line per screen opened: QA and the window tests follow the player's way through the game by it.
-        Log.Info("screen: " + screenName);
+        // Each screen's line is made once, as screens open at every level's start and end.
+        if (!screenLines.TryGetValue(screenName, out var line)) screenLines[screenName] = line = "screen: " + screenName;
+        Log.Info(line);
     }
+
+    private readonly Dictionary<string, string> screenLines = new(StringComparer.Ordinal);
 
     public string Peek() => screenStack.Count == 0 ? "" : screenStack[^1];
 
@@ -184,10 +188,20 @@ public sealed class UIController : Singleton<UIController>
         if (fadeImage == null) return;
         fadeImage.color = new Color(0, 0, 0, 0);
         fadeImage.gameObject.SetActive(true);
-        fadeImage.TweenFade(1f, duration * 0.5f).OnComplete(() =>
-            fadeImage.TweenFade(0f, duration * 0.5f).SetDelay(duration * 0.25f).OnComplete(() =>
-                fadeImage.gameObject.SetActive(false)));
+        fadeDuration = duration;
+        fadeImage.TweenFade(1f, duration * 0.5f).OnComplete(FadeBack, this);
     }
+
+    private float fadeDuration;
+
+    // The fade's steps are handed their object as the completion's state, so a fade captures nothing.
+    private static readonly Action<object> FadeBack = static state =>
+    {
+        var ui = (UIController)state;
+        ui.fadeImage.TweenFade(0f, ui.fadeDuration * 0.5f).SetDelay(ui.fadeDuration * 0.25f).OnComplete(SwitchOff, ui.fadeImage.gameObject);
+    };
+
+    private static readonly Action<object> SwitchOff = static state => ((GameObject)state).SetActive(false);
 
     // ---- prompts ----
 

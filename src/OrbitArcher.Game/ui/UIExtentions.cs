@@ -37,10 +37,14 @@ public static class UIExtentions
             UIController.Instance.Pop(target.name);
             return;
         }
-        target.transform.TweenScale(SmallScale, AnimationTime).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            target.SetActive(false);
-            UIController.Instance.Pop(target.name);
-        });
+        target.transform.TweenScale(SmallScale, AnimationTime).SetEase(Ease.InBack).OnComplete(HideAndPop, target);
     }
+
+    // Handed the panel as the completion's state, so closing one captures nothing.
+    private static readonly Action<object> HideAndPop = static state =>
+    {
+        var target = (GameObject)state;
+        target.SetActive(false);
+        UIController.Instance.Pop(target.name);
+    };
 }

@@ -142,7 +142,8 @@ public sealed class RoutineTests : EngineTest
 
         var routine = runner.StartCoroutine("NoSuchRoutine");
 
-        Assert.Null(routine);
+        Assert.Equal(default(Routine), routine);
+        Assert.False(routine.IsRunning);
         Assert.Contains(log.Lines, l => l.line.Contains("NoSuchRoutine"));
     }
 
@@ -184,7 +185,7 @@ public sealed class RoutineTests : EngineTest
         asleep.gameObject.SetActive(false);
         using (var log = new CapturedLog())
         {
-            Assert.Null(asleep.StartCoroutine(asleep.Tick()));
+            Assert.Equal(default(Routine), asleep.StartCoroutine(asleep.Tick()));
             Assert.Single(log.Lines);
         }
         Assert.Equal(0, asleep.ticks);
@@ -221,5 +222,71 @@ public sealed class RoutineTests : EngineTest
             if (development) Assert.Contains("yielded Single", errors[0]);
         }
         finally { Application.isDebugBuild = false; }
+    }
+
+    /// <summary>A routine body that can be run again: one step, then it ends; counts its steps.</summary>
+    private sealed class OneStep : IEnumerator
+    {
+        public int steps;
+        private bool done;
+        public object Current => null;
+        public bool MoveNext()
+        {
+            if (done) return false;
+            done = true;
+            steps++;
+            return true;
+        }
+        public void Reset() => done = false;
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("wait on")]
+    public void A_handle_kept_after_its_routine_ended_neither_stops_nor_reports_on_the_routine_that_reuses_its_record(string use)
+    {
+        var runner = MakeRunner();
+        var stale = runner.StartCoroutine(new OneStep());
+        Step(2); // it ends and its record goes back to the pool
+        var fresh = runner.StartCoroutine(runner.Tick());
+        Assert.Same(stale.record, fresh.record); // the case this is about: one record, two routines
+
+        var events = new List<string>();
+        IEnumerator WaitOnStale() { yield return stale; events.Add($"waited @{Time.frameCount}"); }
+        int frame = Time.frameCount;
+        if (use == "stop") runner.StopCoroutine(stale);
+        else runner.StartCoroutine(WaitOnStale());
+        Step(3);
+
+        Assert.False(stale.IsRunning);
+        Assert.NotEqual(stale, fresh);
+        Assert.True(fresh.IsRunning);
+        Assert.Equal(4, runner.ticks); // the fresh one ticked on start and in each of the three frames
+        if (use == "wait on") Assert.Equal(new[] { $"waited @{frame + 1}" }, events); // an ended routine is no wait
+        runner.StopCoroutine(fresh);
+        Step(1);
+        Assert.False(fresh.IsRunning);
+        Assert.Equal(4, runner.ticks);
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_allocates_nothing_once_their_records_are_pooled()
+    {
+        var runner = MakeRunner();
+        var bodies = Enumerable.Range(0, 20).Select(_ => new OneStep()).ToArray();
+        void StartAll()
+        {
+            foreach (var b in bodies) { b.Reset(); runner.StartCoroutine(b); }
+        }
+        StartAll();
+        Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartAll();
+        Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(bodies, b => Assert.Equal(2, b.steps)); // each ran its one step in both rounds
     }
 }

@@ -70,25 +70,35 @@ public sealed class TweenTests : EngineTest
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void Killing_stops_the_tween_and_only_killing_with_completion_jumps_to_the_end_and_runs_the_handler(bool viaHandle, bool complete)
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void Killing_stops_the_tween_and_only_killing_with_completion_jumps_to_the_end_and_runs_the_handler(bool viaHandle, bool complete,
+        bool handedState)
     {
-        int completions = 0;
-        var handle = target.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        int plainCompletions = 0;
+        var stateCompletions = new List<object>();
+        var handle = target.TweenLocalMoveX(10f, 1f).SetEase(Ease.Linear);
+        if (handedState) handle.OnComplete(static s => ((List<object>)s).Add(s), stateCompletions);
+        else handle.OnComplete(() => plainCompletions++);
+        int Completions() => plainCompletions + stateCompletions.Count;
         Step(1, 0.5f);
 
         if (viaHandle) handle.Kill(complete);
         else Assert.Equal(1, target.KillTweens(complete));
         // At once, not when the tween would have ended by itself.
         Assert.Equal(complete ? 10f : 5f, target.localPosition.X, 4);
-        Assert.Equal(complete ? 1 : 0, completions);
+        Assert.Equal(complete ? 1 : 0, Completions());
         Step(4, 0.5f);
 
         Assert.Equal(complete ? 10f : 5f, target.localPosition.X, 4);
-        Assert.Equal(complete ? 1 : 0, completions);
+        Assert.Equal(complete ? 1 : 0, Completions());
+        if (handedState && complete) Assert.Same(stateCompletions, stateCompletions[0]);
         Assert.False(handle.IsActive);
         Assert.False(TweenEngine.IsTweening(target));
     }
@@ -275,5 +285,48 @@ public sealed class TweenTests : EngineTest
 
         Assert.Equal(0, allocated);
         Assert.Equal(1f, target.localPosition.Y, 5);
+    }
+
+    /// <summary>Hides a panel the way the game's closing panels do: the object to switch off is the completion's state.</summary>
+    private static readonly Action<object> SwitchOff = static s => ((GameObject)s).SetActive(false);
+
+    [Fact]
+    public void A_completion_handed_its_state_runs_once_with_it_at_the_end_and_allocates_nothing_once_the_pool_is_warm()
+    {
+        var panels = Enumerable.Range(0, 20).Select(i => new GameObject($"Panel{i}")).ToArray();
+        void CloseAll()
+        {
+            foreach (var p in panels)
+            {
+                p.SetActive(true);
+                p.transform.TweenScale(0.25f, 0.2f).OnComplete(SwitchOff, p);
+            }
+        }
+        CloseAll();
+        Step(10, 0.05f); // all closed: the pool now holds their tweens
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        CloseAll();
+        Step(3, 0.05f);
+        int openBeforeTheEnd = 0;
+        foreach (var p in panels) if (p.activeSelf) openBeforeTheEnd++;
+        Step(2, 0.05f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(panels.Length, openBeforeTheEnd);
+        Assert.All(panels, p => Assert.False(p.activeSelf));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_last_completion_set_is_the_one_that_runs()
+    {
+        var ran = new List<string>();
+        target.TweenLocalMoveX(1f, 0.1f).OnComplete(() => ran.Add("plain")).OnComplete(static s => ((List<string>)s).Add("with state"), ran);
+        target.TweenLocalMoveY(1f, 0.1f).OnComplete(static s => ((List<string>)s).Add("replaced"), ran).OnComplete(() => ran.Add("plain after"));
+
+        Step(3, 0.05f);
+
+        Assert.Equal(new[] { "with state", "plain after" }, ran);
     }
 }

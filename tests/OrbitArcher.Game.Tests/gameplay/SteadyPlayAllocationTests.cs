@@ -1,5 +1,6 @@
 using OrbitArcher.Engine;
 using OrbitArcher.Game.gameplay;
+using OrbitArcher.Game.progression;
 using OrbitArcher.Game.Tests.support;
 using OrbitArcher.Game.ui;
 
@@ -7,17 +8,23 @@ namespace OrbitArcher.Game.Tests.gameplay;
 
 /// <summary>
 /// Play makes no garbage: over levels played with taps, every frame of a running level (plain frames,
-/// throws, sticks) allocates nothing in the engine step once the first level has warmed the pools.
+/// throws, sticks), a level's start and end and the screens between allocate nothing once the first
+/// levels have warmed the pools.
 /// Counted with the thread's allocation counter around each step, so this is a count, not a time.
 /// </summary>
 public sealed class SteadyPlayAllocationTests
 {
     private const int TapEvery = 21;
 
-    /// <summary>A game that has won levels 1 to 4 (pools grown, every path of a level run) and is back on level 2.</summary>
-    private static GameHarness WarmedUpOnLevelTwo()
+    /// <summary>
+    /// A game that has won levels 1 to 4 (pools grown, every path of a level run) and is back on level 2. With
+    /// ads filling a rewarded ad is always ready; without, the local network never fills, as for a player offline.
+    /// </summary>
+    private static GameHarness WarmedUpOnLevelTwo(bool adsFill = true)
     {
-        var game = new GameHarness(fakeAds: true);
+        var game = new GameHarness(fakeAds: adsFill);
+        // The stand-in network notes every call the game makes; room up front keeps its own list from being counted.
+        game.Ads?.Calls.EnsureCapacity(4096);
         game.Step(1f);
         game.OpenLevelSelection();
         game.ChooseLevel(1);
@@ -57,53 +64,145 @@ public sealed class SteadyPlayAllocationTests
     }
 
     /// <summary>
-    /// A level's end (won or failed), its result screen and the press that starts the next try stay within a
-    /// small allowance: their analytics rows, stored progress and texts make nothing; what is left is the
-    /// screens' routines (500 to 950 bytes a level). Rows, labels or stored counts made afresh each time cost 5 to 10 KB.
+    /// A level's start and end make nothing either, with ads filling (the rescue offer and the fail screen's
+    /// skip show) and with none (the offline player's ad retries): over levels 2 to 4 played again (all won
+    /// once, and played once more before counting, so every path has run), every frame from the level's
+    /// start to the next one's is counted: play, the step that ends the level, the wait for its screen, the
+    /// result screen or rescue offer, and the presses of skip, replay and next. Screens that are routines,
+    /// closures capturing their panel, labels or log lines made afresh each cost 50 to 200 bytes a level.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_starts_level_ends_and_the_screens_between_them_allocate_nothing(bool adsFill)
+    {
+        using var game = WarmedUpOnLevelFourWon(adsFill);
+
+        var cycles = new Cycles(counting: true);
+        for (int pass = 0; pass < 6 && (pass == 0 || adsFill && cycles.Rescues == 0); pass++)
+        {
+            BackToSelection(game, 2);
+            PlayLevelsAgain(game, cycles, 7 + pass, lastLevel: 4);
+        }
+
+        Assert.True(cycles.Ends >= 3 && cycles.Starts >= 2 && (!adsFill || cycles.Rescues >= 1),
+            $"{cycles.Ends} level ends, {cycles.Starts} starts, {cycles.Rescues} rescue offers counted");
+        Assert.True(cycles.Allocating.Count == 0, cycles.Described);
+    }
+
+    /// <summary>
+    /// A level won for the first time writes the player's new progress, a stored text made for it: from the
+    /// step that wins it to the level complete screen, that text is all it allocates (the frames of its tries
+    /// are the running frames counted above).
     /// </summary>
     [Fact]
-    public void A_level_end_its_result_screen_and_the_next_start_allocate_less_than_two_kilobytes()
+    public void A_level_won_for_the_first_time_allocates_only_the_stored_progress_it_writes()
     {
-        using var game = WarmedUpOnLevelTwo();
+        using var game = WarmedUpOnLevelFourWon(adsFill: true);
+        UIController.Instance.levelCompleteScreen.GetComponent<LevelComplete>().OnNextButtonPressed();
+        Assert.True(game.StepUntil(() => GamePlay.Instance.isGamePlay, 2), "level 5 never started");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EncryptionHandler.Encrypt("5");
+        long storedText = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var ui = UIController.Instance;
-        var cycles = new List<string>();
-        long worst = 0;
-        for (int round = 0; round < 6; round++)
+        var cycles = new Cycles(counting: true);
+        int won = PlayLevelsAgain(game, cycles, 0, lastLevel: 5);
+
+        Assert.Equal(5, GameProgressManager.Instance.GetLevelsCompleted());
+        var end = cycles.Allocating.Where(a => a.What.StartsWith($"round {won} ", StringComparison.Ordinal) && !a.What.Contains(" frame ")).ToList();
+        Assert.True(end.Count == 1 && end[0].What.EndsWith("the step that ended it", StringComparison.Ordinal) && end[0].Bytes == storedText,
+            $"one stored text is {storedText} B; {cycles.Described}");
+    }
+
+    /// <summary>
+    /// <see cref="WarmedUpOnLevelTwo"/>, then levels 2 to 4 played again until a rescue was offered too (with
+    /// ads filling), so its first-time work is done; left on level 4's level complete screen, with a log sink
+    /// that keeps nothing (the harness keeps every line with its level written in front, which the game's own
+    /// lines do not need: they are made before they reach the sink, so they are still counted).
+    /// </summary>
+    private static GameHarness WarmedUpOnLevelFourWon(bool adsFill)
+    {
+        var game = WarmedUpOnLevelTwo(adsFill);
+        var warmUp = new Cycles(counting: false);
+        for (int pass = 0; pass < 6 && (pass == 0 || adsFill && warmUp.Rescues == 0); pass++)
         {
-            long bytes = PlayLevel(game, null, (round * 5) % TapEvery);
+            if (pass > 0) BackToSelection(game, 2);
+            PlayLevelsAgain(game, warmUp, pass, lastLevel: 4);
+        }
+        Assert.True(!adsFill || warmUp.Rescues > 0, "no rescue was offered while warming up");
+        Log.Sink = static (_, _) => { };
+        return game;
+    }
+
+    /// <summary>What <see cref="PlayLevelsAgain"/> saw, and (when counting) the steps or presses that allocated.</summary>
+    private sealed class Cycles(bool counting)
+    {
+        public int Ends, Starts, Rescues;
+        public readonly List<(string What, long Bytes)> Allocating = new();
+
+        public void Count(string what, long bytes)
+        {
+            if (counting && bytes != 0) Allocating.Add((what, bytes));
+        }
+
+        public string Described => string.Join("; ", Allocating.Select(a => $"{a.What}: {a.Bytes} B"));
+    }
+
+    /// <summary>
+    /// From the level being played on, tries each level until it is won, up to <paramref name="lastLevel"/>'s
+    /// level complete screen, and hands <paramref name="cycles"/> every step and press; each try's taps come
+    /// a few frames later, shifted by <paramref name="pass"/>. Returns the round that won the last level.
+    /// </summary>
+    private static int PlayLevelsAgain(GameHarness game, Cycles cycles, int pass, int lastLevel)
+    {
+        var ui = UIController.Instance;
+        var play = GamePlay.Instance;
+        void Counted(string what, Action act)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            cycles.Count(what, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        void Frames(string what, int frames)
+        {
+            for (int f = 0; f < frames; f++) Counted(what, () => game.StepFrames(1));
+        }
+        GameObject Result() =>
+            GameHarness.IsShown(ui.levelCompleteScreen) ? ui.levelCompleteScreen :
+            GameHarness.IsShown(ui.levelFailScreen) ? ui.levelFailScreen :
+            GameHarness.IsShown(ui.rescueScreen) ? ui.rescueScreen : null;
+
+        for (int round = 0; round < 40; round++)
+        {
+            int level = GamePlayUI.Instance.currentLevelId;
+            string at = $"round {round} (level {level})";
+            PlayLevel(game, (frame, bytes, threw, stuck) => cycles.Count($"{at} frame {frame}", bytes), (round * 5 + pass * 3) % TapEvery,
+                ending => cycles.Count($"{at} the step that ended it", ending));
+            cycles.Ends++;
             GameObject screen = null;
             for (int frame = 0; frame < 120 && screen == null; frame++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                game.StepFrames(1);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                if (GameHarness.IsShown(ui.levelCompleteScreen)) screen = ui.levelCompleteScreen;
-                else if (GameHarness.IsShown(ui.levelFailScreen)) screen = ui.levelFailScreen;
-                else if (GameHarness.IsShown(ui.rescueScreen)) screen = ui.rescueScreen;
+                Frames($"{at} waiting for its screen", 1);
+                screen = Result();
             }
             Assert.NotNull(screen);
-            for (int frame = 0; frame < 30; frame++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                game.StepFrames(1);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            long pressed = GC.GetAllocatedBytesForCurrentThread();
-            if (screen == ui.levelCompleteScreen) screen.GetComponent<LevelComplete>().OnNextButtonPressed();
-            else if (screen == ui.levelFailScreen) screen.GetComponent<LevelFail>().OnReplayButtonPressed();
-            else screen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - pressed;
-            cycles.Add($"{screen.name}: {bytes} B");
-            worst = Math.Max(worst, bytes);
+            Frames($"{at} {screen.name}", 30);
             if (screen == ui.rescueScreen)
             {
-                Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelFailScreen), 3), "no fail screen after skipping the rescue");
-                game.Step(ScreenSteps.Settle);
-                ui.levelFailScreen.GetComponent<LevelFail>().OnReplayButtonPressed();
+                cycles.Rescues++;
+                Counted($"{at} the rescue's skip", () => screen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed());
+                for (int frame = 0; frame < 120 && !GameHarness.IsShown(ui.levelFailScreen); frame++) Frames($"{at} the rescue closing", 1);
+                Frames($"{at} the fail screen after the rescue", 30);
+                screen = ui.levelFailScreen;
             }
+            if (screen == ui.levelCompleteScreen && level == lastLevel) return round;
+            cycles.Starts++;
+            if (screen == ui.levelCompleteScreen) Counted($"{at} next", () => screen.GetComponent<LevelComplete>().OnNextButtonPressed());
+            else Counted($"{at} replay", () => screen.GetComponent<LevelFail>().OnReplayButtonPressed());
+            Frames($"{at} the next start", 1);
         }
-        Assert.True(worst < 2048, string.Join("; ", cycles));
+        Assert.Fail($"level {lastLevel} was not reached and won in 40 tries");
+        return -1;
     }
 
     /// <summary>
@@ -138,8 +237,11 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(fails.Count == 0, string.Join("; ", fails));
     }
 
-    /// <summary>From the result screen to the level selection through the home button and the play button.</summary>
-    private static void BackToSelection(GameHarness game)
+    /// <summary>
+    /// From the result screen to the level selection through the home button and the play button, and on to
+    /// <paramref name="level"/> when one is given.
+    /// </summary>
+    private static void BackToSelection(GameHarness game, int level = 0)
     {
         var ui = UIController.Instance;
         Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen), 3), "level 4 was not won");
@@ -147,6 +249,7 @@ public sealed class SteadyPlayAllocationTests
         ui.levelCompleteScreen.GetComponent<LevelComplete>().OnHomeButtonPressed();
         game.Step(1f);
         game.OpenLevelSelection();
+        if (level > 0) game.ChooseLevel(level);
     }
 
     /// <summary>
@@ -154,7 +257,7 @@ public sealed class SteadyPlayAllocationTests
     /// the level running (frame, bytes allocated by the step, whether it threw, whether an arrow stuck).
     /// Returns what the step that ended the level allocated.
     /// </summary>
-    private static long PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0)
+    private static long PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0, Action<long> ended = null)
     {
         var play = GamePlay.Instance;
         Assert.True(game.StepUntil(() => play.isGamePlay, 2), "the level never started");
@@ -175,6 +278,7 @@ public sealed class SteadyPlayAllocationTests
             else ending = bytes;
         }
         Assert.False(play.isGamePlay, "the level did not end within 30 s of taps");
+        ended?.Invoke(ending);
         return ending;
     }
 

@@ -38,7 +38,18 @@ public static class AdArt
     /// stack of river stones). A title the studio does not make gets its colour from the title and a
     /// plain play mark.
     /// </summary>
-    public static Sprite GameIcon(string title) => Cached("icon-" + title, () =>
+    public static Sprite GameIcon(string title)
+    {
+        title ??= "";
+        if (!icons.TryGetValue(title, out var icon)) icons[title] = icon = PaintGameIcon(title);
+        return icon;
+    }
+
+    // Kept by title: the banner and the ad card ask for an icon each time they turn to a game, and a key
+    // made from the title (with a painter capturing it) was garbage at every turn.
+    private static readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+
+    private static Sprite PaintGameIcon(string title)
     {
         var c = new PixelCanvas(320, 320);
         switch (title)
@@ -49,13 +60,13 @@ public static class AdArt
             case "Comet Postman": CometPostman(c); break;
             case "Pebble Stack": PebbleStack(c); break;
             default:
-                Face(c, IconColors[(int)(StableHash(title ?? "") % (uint)IconColors.Length)]);
+                Face(c, IconColors[(int)(StableHash(title) % (uint)IconColors.Length)]);
                 Span<Vector2> play = stackalloc Vector2[] { new(125, 95), new(225, 156), new(125, 217) };
                 c.FillPolygon(play, Palette.Panel.WithAlpha(0.95f));
                 break;
         }
         return Make(c, "icon");
-    });
+    }
 
     // The icon's face: x 16..304, y 12..300 (y grows downwards), corner radius 64.
     private static void Face(PixelCanvas c, Color face) => Face(c, Color.Lerp(face, Color.White, 0.25f), face);
