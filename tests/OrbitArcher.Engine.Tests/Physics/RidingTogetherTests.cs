@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitArcher.Engine.Physics;
 using OrbitArcher.Engine.Tests.Core;
+using OrbitArcher.Engine.Tweens;
 
 namespace OrbitArcher.Engine.Tests.Physics;
 
@@ -43,6 +44,9 @@ public sealed class RidingTogetherTests : EngineTest
         // One rider's circle grows until it reaches the other.
         { "radius grows", (_, a, _) => a.radius = 1f },
         { "offset moves", (_, a, _) => a.offset = new Vector2(0, 0.4f) },
+        // The second rider is slid down onto the first by a tween, then by a move in world space.
+        { "slid by a tween", (_, _, b) => b.transform.TweenLocalMoveY(0f, 0.01f) },
+        { "moved in world space", (_, _, b) => b.transform.Translate(new Vector3(0, -0.4f, 0), Space.World) },
         // One rider leaves the wheel for a new parent that puts it on top of the other.
         { "re-parented", (w, a, b) =>
             {
@@ -92,6 +96,97 @@ public sealed class RidingTogetherTests : EngineTest
         flyer.transform.position = c + new Vector3(0, 3, 0);
         Step();
         Assert.Equal(new[] { "A.Contact(B)", "B.Contact(A)", "C.Contact(Flyer)", "Flyer.Contact(C)" }, Contacts());
+    }
+
+    private static GameObject StillFlyer(Vector3 at, float radius = 0.1f)
+    {
+        var flyer = new GameObject("Flyer");
+        flyer.transform.position = at;
+        flyer.AddComponent<CircleCollider2D>().radius = radius;
+        flyer.AddComponent<Probe>().logUpdates = false;
+        return flyer;
+    }
+
+    public static TheoryData<string, Action<Transform>, int> FastParents => new()
+    {
+        // The rider at 0 degrees passes the still body at 100 degrees only between frames 2 and 3: its arc
+        // from 80 to 120 degrees comes within 0.12 of it, while each frame's end is 0.69 away.
+        { "turned 40 degrees a frame", w => w.Rotate(40), 3 },
+        { "turned back 40 degrees a frame", w => w.Rotate(-40), 3 },
+        // The whole wheel jumps 1.5 to the left each frame: the rider crosses the body between frames 1 and 2.
+        { "moved 1.5 a frame", w => w.localPosition -= new Vector3(1.5f, 0, 0), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastParents))]
+    public void A_rider_at_rest_on_a_fast_parent_meets_a_still_body_it_passes_between_frames(string how, Action<Transform> move, int frame)
+    {
+        var wheel = Wheel();
+        Rider("A", wheel, 0, radius: 0.1f);
+        Step(3); // A rests on the wheel
+        var a = 100 * MathF.PI / 180f;
+        var target = how.StartsWith("moved", StringComparison.Ordinal) ? new Vector3(-0.25f, 0, 0)
+            : how.Contains("back", StringComparison.Ordinal) ? new Vector3(MathF.Cos(-a), MathF.Sin(-a), 0) * 2f
+            : new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 2f;
+        StillFlyer(target);
+        Step();
+        Assert.Empty(Contacts());
+
+        for (int f = 1; f <= frame; f++)
+        {
+            move(wheel);
+            Step();
+            Assert.True((Contacts().Count == 2) == (f == frame), $"{how}, frame {f}: {string.Join(", ", Contacts())}");
+        }
+    }
+
+    public static TheoryData<string, bool> LateRiders => new()
+    {
+        { "beside the others", false },
+        { "after one was taken off", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateRiders))]
+    public void A_rider_that_joins_the_wheel_late_and_far_out_is_met_where_it_sits(string when, bool takeOneOff)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0);
+        Rider("B", wheel, 90);
+        Turn(wheel, 3);
+        if (takeOneOff) GameObject.Destroy(a.gameObject);
+        var far = new GameObject("Far", wheel);
+        far.transform.localPosition = new Vector3(6, 0, 0);
+        far.AddComponent<CircleCollider2D>().radius = 0.2f;
+        far.AddComponent<Probe>().logUpdates = false;
+        Turn(wheel, 3); // Far rests on the wheel with the others
+
+        // A flyer crosses where Far is within one frame, far outside where the first riders are.
+        var at = far.transform.position;
+        var flyer = StillFlyer(at + new Vector3(0, -3, 0));
+        Step();
+        flyer.transform.position = at + new Vector3(0, 3, 0);
+        Step();
+
+        Assert.True(Contacts().SequenceEqual(new[] { "Far.Contact(Flyer)", "Flyer.Contact(Far)" }), $"{when}: {string.Join(", ", Contacts())}");
+    }
+
+    [Fact]
+    public void A_rider_taken_off_the_wheel_is_never_met_and_the_others_are_reported_in_the_order_they_were_made()
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 135);
+        Rider("B", wheel, 90);
+        Rider("C", wheel, 180);
+        Step(3);
+        GameObject.Destroy(a.gameObject);
+        Step();
+
+        // A body lands where it overlaps B and C, and would have overlapped A.
+        StillFlyer(new Vector3(-1, 1, 0), radius: 1.3f);
+        Step();
+
+        Assert.Equal(new[] { "B.Contact(Flyer)", "Flyer.Contact(B)", "C.Contact(Flyer)", "Flyer.Contact(C)" }, Contacts());
     }
 
     [Fact]
