@@ -174,19 +174,50 @@ public sealed class RidingTogetherTests : EngineTest
     [Fact]
     public void A_rider_taken_off_the_wheel_is_never_met_and_the_others_are_reported_in_the_order_they_were_made()
     {
+        var flyer = StillFlyer(new Vector3(-10, 10, 0), radius: 1.3f);
         var wheel = Wheel();
-        var a = Rider("A", wheel, 135);
         Rider("B", wheel, 90);
         Rider("C", wheel, 180);
+        var a = Rider("A", wheel, 135); // made last, so the others' places in the made order do not move
         Step(3);
         GameObject.Destroy(a.gameObject);
         Step();
 
-        // A body lands where it overlaps B and C, and would have overlapped A.
-        StillFlyer(new Vector3(-1, 1, 0), radius: 1.3f);
+        // The body lands where it overlaps B and C, and would have overlapped A.
+        flyer.transform.position = new Vector3(-1, 1, 0);
         Step();
 
-        Assert.Equal(new[] { "B.Contact(Flyer)", "Flyer.Contact(B)", "C.Contact(Flyer)", "Flyer.Contact(C)" }, Contacts());
+        Assert.Equal(new[] { "Flyer.Contact(B)", "B.Contact(Flyer)", "Flyer.Contact(C)", "C.Contact(Flyer)" }, Contacts());
+    }
+
+    [Theory]
+    [InlineData(ContactTests.OutOfPlay.ColliderDisabled)]
+    [InlineData(ContactTests.OutOfPlay.ObjectInactive)]
+    [InlineData(ContactTests.OutOfPlay.ParentInactive)]
+    public void A_rider_taken_out_of_play_at_rest_hears_nothing_and_is_met_afresh_when_back(ContactTests.OutOfPlay how)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0);
+        StillFlyer(new Vector3(2.1f, 0, 0));
+        Step(3); // A rests on the wheel, and overlaps the still body all along
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
+        void SetInPlay(bool on)
+        {
+            switch (how)
+            {
+                case ContactTests.OutOfPlay.ColliderDisabled: a.enabled = on; break;
+                case ContactTests.OutOfPlay.ObjectInactive: a.gameObject.SetActive(on); break;
+                case ContactTests.OutOfPlay.ParentInactive: wheel.gameObject.SetActive(on); break;
+            }
+        }
+
+        SetInPlay(false);
+        Step(3);
+        Assert.Equal(2, Contacts().Count);
+        SetInPlay(true);
+        Step();
+
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)", "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
     }
 
     [Fact]
