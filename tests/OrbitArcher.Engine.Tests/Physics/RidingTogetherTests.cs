@@ -140,6 +140,31 @@ public sealed class RidingTogetherTests : EngineTest
         }
     }
 
+    public static TheoryData<string, Action<CircleCollider2D>> StillTouches => new()
+    {
+        { "its position written again", a => a.transform.localPosition = a.transform.localPosition },
+        { "switched off and on between frames", a => { a.enabled = false; a.enabled = true; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillTouches))]
+    public void A_rider_touched_without_moving_after_a_long_rest_sweeps_only_from_where_it_was_a_frame_ago(string how,
+        Action<CircleCollider2D> touch)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0, radius: 0.1f);
+        Step(2); // A rests on the wheel at (2, 0)
+        Turn(wheel, 25); // now at 175 degrees
+        // A still body on the straight line from where A rested first to where it is now, far from A's arc.
+        StillFlyer(new Vector3(0, 0.085f, 0));
+        Step();
+
+        touch(a);
+        Turn(wheel, 2);
+
+        Assert.True(Contacts().Count == 0, $"{how}: {string.Join(", ", Contacts())}");
+    }
+
     public static TheoryData<string, bool> LateRiders => new()
     {
         { "beside the others", false },
