@@ -8,6 +8,8 @@ public enum Space { World, Self }
 /// <summary>
 /// An object's place in the hierarchy and its pose: local position, Euler rotation (degrees; the 2D
 /// game turns about z, anticlockwise positive) and scale. World values are composed up the parent chain.
+/// The local values are set through properties so that a change reaches the contact step at once: colliders
+/// at rest under a parent cost it nothing until one of them is moved.
 /// </summary>
 public class Transform : Component
 {

@@ -148,7 +148,7 @@ public static class Physics2D
         c.joinedStep = st.step;
         group.members.Add(c);
         group.touches += st.touchCount[c.slot];
-        group.Include(c);
+        group.Include(c, group.pose.Stretch());
         if (group.joinStep != st.step)
         {
             group.joinStep = st.step;
@@ -290,7 +290,7 @@ public static class Physics2D
         {
             var group = st.groupList[k];
             if (group.members.Count == 0) continue;
-            group.RefreshBounds();
+            group.RefreshBounds(group.pose.Stretch());
             var box = group.BoxAt(group.pose);
             if (group.hasPreviousPose) box = Vector4.Min(box, group.BoxAt(group.previousPose));
             if (group.joinStep == st.step) box = Vector4.Min(box, group.joinBox);

@@ -165,6 +165,35 @@ public sealed class RidingTogetherTests : EngineTest
         Assert.True(Contacts().Count == 0, $"{how}: {string.Join(", ", Contacts())}");
     }
 
+    [Fact]
+    public void A_rider_on_a_wheel_turning_inside_a_squashed_frame_is_met_where_the_squash_carries_it()
+    {
+        // The frame stretches x threefold and the wheel squashes its own y: as the wheel turns from 90 to 0
+        // degrees, a rider at (5, 0) on it goes from (0, 5) to (15, 0), three times as far out as it rested.
+        var frame = new GameObject("Frame").transform;
+        frame.localScale = new Vector3(3, 1, 1);
+        var wheel = new GameObject("Wheel", frame).transform;
+        wheel.localScale = new Vector3(1, 0.2f, 1);
+        wheel.localEulerAngles = new Vector3(0, 0, 90);
+        var rider = new GameObject("A", wheel);
+        rider.transform.localPosition = new Vector3(5, 0, 0);
+        rider.AddComponent<CircleCollider2D>().radius = 0.2f;
+        rider.AddComponent<Probe>().logUpdates = false;
+        Step(2);
+        for (int i = 0; i < 9; i++)
+        {
+            wheel.Rotate(-10);
+            Step();
+        }
+
+        var flyer = StillFlyer(new Vector3(15, -3, 0));
+        Step();
+        flyer.transform.position = new Vector3(15, 3, 0);
+        Step();
+
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
+    }
+
     public static TheoryData<string, bool> LateRiders => new()
     {
         { "beside the others", false },
