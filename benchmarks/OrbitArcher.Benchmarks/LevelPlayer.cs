@@ -28,13 +28,17 @@ public sealed class LevelPlayer : IDisposable
     private int frame;
     private int nextTap;
     private int resultSince = -1;
-    private int sticks, bounces, retries;
+    private int sticks, bounces, retries, skips, adsClosed;
+    private readonly int skipAfterFails;
 
     public int LevelsStarted { get; private set; }
     public int LevelsCompleted { get; private set; }
 
-    public LevelPlayer(bool noFill)
+    /// <param name="skipAfterFails">Fails in a row after which the fail screen's paid skip is taken (when an ad is
+    /// ready) instead of a replay, so a long play-through gets past levels the steady beat cannot win.</param>
+    public LevelPlayer(bool noFill, int skipAfterFails = int.MaxValue)
     {
+        this.skipAfterFails = skipAfterFails;
         dataDir = HeadlessMainScene.Start(noFill);
         var ui = UIController.Instance;
         ui.StartCoroutine(ui.OpenGamePlayFromLevelSelection(1));
@@ -75,6 +79,13 @@ public sealed class LevelPlayer : IDisposable
             Input.FeedTapWithoutPointer(false);
             return PlayedFrame.Tap;
         }
+        // A full-screen ad (a skip paid for, or a break between levels) is closed as soon as it lets the player.
+        var ad = GameServices.Local?.Ads.CurrentFullscreenAd;
+        if (ad != null)
+        {
+            if (ad.CloseAvailable && (ad.Kind != FullscreenAdKind.Rewarded || ad.RewardEarned) && ad.Close()) adsClosed++;
+            return PlayedFrame.ResultScreen;
+        }
         var screen = Active(ui.levelCompleteScreen) ?? Active(ui.levelFailScreen) ?? Active(ui.rescueScreen);
         if (screen == null) return PlayedFrame.Plain;
         if (resultSince < 0) resultSince = frame;
@@ -82,6 +93,12 @@ public sealed class LevelPlayer : IDisposable
         resultSince = -1;
         nextTap = frame + 30 + (retries * 5 % TapEvery);
         if (screen == ui.levelCompleteScreen) { LevelsCompleted++; LevelsStarted++; retries = 0; screen.GetComponent<LevelComplete>().OnNextButtonPressed(); }
+        else if (screen == ui.levelFailScreen && retries >= skipAfterFails && screen.GetComponent<LevelFail>().btnSkip.interactable)
+        {
+            skips++;
+            screen.GetComponent<LevelFail>().OnSkipButtonPressed();
+            return PlayedFrame.ResultScreen;
+        }
         else if (screen == ui.levelFailScreen) { LevelsStarted++; retries++; screen.GetComponent<LevelFail>().OnReplayButtonPressed(); }
         else { screen.GetComponent<RescueScreen>().OnSkipRecueButtonPressed(); return PlayedFrame.ResultScreen; }
         return PlayedFrame.LevelStart;
@@ -89,7 +106,7 @@ public sealed class LevelPlayer : IDisposable
 
     private static GameObject Active(GameObject screen) => screen != null && screen.activeInHierarchy ? screen : null;
 
-    public string Tally => $"{LevelsStarted} levels started, {LevelsCompleted} completed, {sticks} sticks, {bounces} bounces";
+    public string Tally => $"{LevelsStarted} levels started, {LevelsCompleted} completed, {sticks} sticks, {bounces} bounces, {skips} skipped, {adsClosed} ads closed";
 
     public void Dispose()
     {

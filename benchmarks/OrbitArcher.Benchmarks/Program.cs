@@ -30,7 +30,7 @@ public static class Program
     /// </summary>
     private static void HeapByLevel(int lastLevel)
     {
-        using var player = new LevelPlayer(noFill: false);
+        using var player = new LevelPlayer(noFill: false, skipAfterFails: 5);
         int reported = 0;
         long first = 0;
         for (long frame = 0; player.LevelsCompleted < lastLevel && frame < 3_000_000; frame++)
