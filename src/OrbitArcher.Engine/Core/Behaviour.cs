@@ -35,10 +35,14 @@ public abstract class Behaviour : Component
             if (enabledField == value) return;
             enabledField = value;
             if (gameObject == null || destroyed) return;
+            OnEnabledSet();
             if (value) Runtime.TryEnable(this);
             else Runtime.TryDisable(this);
         }
     }
+
+    /// <summary>Lets engine components that keep state about themselves between frames hear the switch at once.</summary>
+    internal virtual void OnEnabledSet() { }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledField && gameObject != null && gameObject.activeInHierarchy && !IsDestroyed;

@@ -1,3 +1,4 @@
+using OrbitArcher.Engine.Physics;
 using OrbitArcher.Engine.UI;
 
 namespace OrbitArcher.Engine;
@@ -57,6 +58,7 @@ public sealed class GameObject
         if (activeSelfField == value || IsDestroyed) return;
         var parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
         activeSelfField = value;
+        if (transform.firstCollider != null) Physics2D.Changed(transform);
         if (!parentActive) return;
         if (value) Runtime.ActivateHierarchy(this);
         else Runtime.DeactivateHierarchy(this);

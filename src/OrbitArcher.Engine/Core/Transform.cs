@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitArcher.Engine.Physics;
 
 namespace OrbitArcher.Engine;
 
@@ -7,15 +8,38 @@ public enum Space { World, Self }
 /// <summary>
 /// An object's place in the hierarchy and its pose: local position, Euler rotation (degrees; the 2D
 /// game turns about z, anticlockwise positive) and scale. World values are composed up the parent chain.
+/// The local values are set through properties so that a change reaches the contact step at once: colliders
+/// at rest under a parent cost it nothing until one of them is moved.
 /// </summary>
 public class Transform : Component
 {
     internal readonly List<Transform> children = new();
     private Transform? parentField;
 
-    public Vector3 localPosition;
-    public Vector3 localEulerAngles;
-    public Vector3 localScale = Vector3.One;
+    private Vector3 localPositionField;
+    private Vector3 localEulerAnglesField;
+    private Vector3 localScaleField = Vector3.One;
+
+    // The colliders on this object, so a change of pose can tell the contact step (see Physics2D.Changed).
+    internal Collider2D? firstCollider;
+
+    public Vector3 localPosition
+    {
+        get => localPositionField;
+        set { localPositionField = value; if (firstCollider != null) Physics2D.Changed(this); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => localEulerAnglesField;
+        set { localEulerAnglesField = value; if (firstCollider != null) Physics2D.Changed(this); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleField;
+        set { localScaleField = value; if (firstCollider != null) Physics2D.Changed(this); }
+    }
 
     public Transform? parent => parentField;
     public int childCount => children.Count;
@@ -32,7 +56,7 @@ public class Transform : Component
     /// <summary>World rotation about z, in degrees.</summary>
     public float worldRotationZ
     {
-        get { float r = 0; for (var t = this; t != null; t = t.parentField) r += t.localEulerAngles.Z; return r; }
+        get { float r = 0; for (var t = this; t != null; t = t.parentField) r += t.localEulerAnglesField.Z; return r; }
     }
 
     public Vector3 eulerAngles
@@ -50,7 +74,7 @@ public class Transform : Component
         get
         {
             var s = Vector3.One;
-            for (var t = this; t != null; t = t.parentField) s *= t.localScale;
+            for (var t = this; t != null; t = t.parentField) s *= t.localScaleField;
             return s;
         }
     }
@@ -86,9 +110,9 @@ public class Transform : Component
         var p = local;
         for (var t = this; t != null; t = t.parentField)
         {
-            p *= t.localScale;
-            p = RotateZ(p, t.localEulerAngles.Z);
-            p += t.localPosition;
+            p *= t.localScaleField;
+            p = RotateZ(p, t.localEulerAnglesField.Z);
+            p += t.localPositionField;
         }
         return p;
     }
@@ -122,7 +146,7 @@ public class Transform : Component
     }
 
     /// <summary>Turns about the object's own z axis by the given degrees.</summary>
-    public void Rotate(float degreesZ) => localEulerAngles.Z += degreesZ;
+    public void Rotate(float degreesZ) => localEulerAngles = localEulerAnglesField with { Z = localEulerAnglesField.Z + degreesZ };
 
     public void SetLocalPositionAndRotation(Vector3 pos, Vector3 euler) { localPosition = pos; localEulerAngles = euler; }
 
@@ -151,6 +175,7 @@ public class Transform : Component
         {
             parentField = null;
             gameObject.scene?.roots.Add(this);
+            if (firstCollider != null) Physics2D.Changed(this);
         }
 
         if (worldPositionStays)
@@ -175,6 +200,7 @@ public class Transform : Component
     {
         child.parentField = this;
         children.Add(child);
+        if (child.firstCollider != null) Physics2D.Changed(child);
     }
 
     internal void DetachForDestroy()

@@ -13,19 +13,32 @@ public abstract class Collider2D : Behaviour
     private static int nextId;
     internal readonly int colliderId = ++nextId;
     internal int slot;
+    internal int index; // place in the contact step's list, the order contacts are reported in
     internal Vector2 previousCenter;
     internal bool hasPrevious;
     // The collider's place under its parent at the last contact step: unchanged means it moved with the parent.
     internal Transform? restParent;
     internal Vector3 restPosition, restRotation, restScale, restLossyScale;
     internal Vector2 restOffset, restLocal; // restLocal: the centre in the parent's space
-    internal float restRadius;
+    internal float restRadius, restWorldRadius;
+    // While it rests in its parent's group: the group, its place among the members, the step it joined in.
+    internal RestGroup? group;
+    internal int memberIndex, joinedStep;
+    internal Collider2D? nextOnObject; // the next collider on the same object (Transform.firstCollider)
+
+    private Vector2 offsetField;
 
     public bool isTrigger;
-    public Vector2 offset;
+
+    public Vector2 offset
+    {
+        get => offsetField;
+        set { offsetField = value; Physics2D.Changed(this); }
+    }
 
     internal override void OnAttached() => Physics2D.Register(this);
     internal override void OnDetached() => Physics2D.Unregister(this);
+    internal override void OnEnabledSet() => Physics2D.Changed(this);
 
     internal bool Participates => enabled && !destroyed && gameObject.activeInHierarchy;
 

@@ -66,13 +66,13 @@ public sealed class Tween
         switch (property)
         {
             case TweenProperty.LocalPosition: ((Transform)target).localPosition = v; break;
-            case TweenProperty.LocalPositionX: { var t = (Transform)target; t.localPosition.X = v.X; break; }
-            case TweenProperty.LocalPositionY: { var t = (Transform)target; t.localPosition.Y = v.Y; break; }
-            case TweenProperty.LocalPositionZ: { var t = (Transform)target; t.localPosition.Z = v.Z; break; }
+            case TweenProperty.LocalPositionX: { var t = (Transform)target; t.localPosition = t.localPosition with { X = v.X }; break; }
+            case TweenProperty.LocalPositionY: { var t = (Transform)target; t.localPosition = t.localPosition with { Y = v.Y }; break; }
+            case TweenProperty.LocalPositionZ: { var t = (Transform)target; t.localPosition = t.localPosition with { Z = v.Z }; break; }
             case TweenProperty.WorldPosition: ((Transform)target).position = v; break;
             case TweenProperty.WorldPositionX: { var t = (Transform)target; var p = t.position; p.X = v.X; t.position = p; break; }
             case TweenProperty.WorldPositionY: { var t = (Transform)target; var p = t.position; p.Y = v.Y; t.position = p; break; }
-            case TweenProperty.LocalRotationZ: ((Transform)target).localEulerAngles.Z = v.X; break;
+            case TweenProperty.LocalRotationZ: { var t = (Transform)target; t.localEulerAngles = t.localEulerAngles with { Z = v.X }; break; }
             case TweenProperty.WorldRotationZ: { var t = (Transform)target; var e = t.eulerAngles; e.Z = v.X; t.eulerAngles = e; break; }
             case TweenProperty.LocalScale: ((Transform)target).localScale = v; break;
             case TweenProperty.Alpha: ((IAlphaTarget)target).Alpha = v.X; break;

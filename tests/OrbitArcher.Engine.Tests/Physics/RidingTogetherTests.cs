@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitArcher.Engine.Physics;
 using OrbitArcher.Engine.Tests.Core;
+using OrbitArcher.Engine.Tweens;
 
 namespace OrbitArcher.Engine.Tests.Physics;
 
@@ -43,6 +44,9 @@ public sealed class RidingTogetherTests : EngineTest
         // One rider's circle grows until it reaches the other.
         { "radius grows", (_, a, _) => a.radius = 1f },
         { "offset moves", (_, a, _) => a.offset = new Vector2(0, 0.4f) },
+        // The second rider is slid down onto the first by a tween, then by a move in world space.
+        { "slid by a tween", (_, _, b) => b.transform.TweenLocalMoveY(0f, 0.01f) },
+        { "moved in world space", (_, _, b) => b.transform.Translate(new Vector3(0, -0.4f, 0), Space.World) },
         // One rider leaves the wheel for a new parent that puts it on top of the other.
         { "re-parented", (w, a, b) =>
             {
@@ -92,6 +96,182 @@ public sealed class RidingTogetherTests : EngineTest
         flyer.transform.position = c + new Vector3(0, 3, 0);
         Step();
         Assert.Equal(new[] { "A.Contact(B)", "B.Contact(A)", "C.Contact(Flyer)", "Flyer.Contact(C)" }, Contacts());
+    }
+
+    private static GameObject StillFlyer(Vector3 at, float radius = 0.1f)
+    {
+        var flyer = new GameObject("Flyer");
+        flyer.transform.position = at;
+        flyer.AddComponent<CircleCollider2D>().radius = radius;
+        flyer.AddComponent<Probe>().logUpdates = false;
+        return flyer;
+    }
+
+    public static TheoryData<string, Action<Transform>, int> FastParents => new()
+    {
+        // The rider at 0 degrees passes the still body at 100 degrees only between frames 2 and 3: its arc
+        // from 80 to 120 degrees comes within 0.12 of it, while each frame's end is 0.69 away.
+        { "turned 40 degrees a frame", w => w.Rotate(40), 3 },
+        { "turned back 40 degrees a frame", w => w.Rotate(-40), 3 },
+        // The whole wheel jumps 1.5 to the left each frame: the rider crosses the body between frames 1 and 2.
+        { "moved 1.5 a frame", w => w.localPosition -= new Vector3(1.5f, 0, 0), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastParents))]
+    public void A_rider_at_rest_on_a_fast_parent_meets_a_still_body_it_passes_between_frames(string how, Action<Transform> move, int frame)
+    {
+        var wheel = Wheel();
+        Rider("A", wheel, 0, radius: 0.1f);
+        Step(3); // A rests on the wheel
+        var a = 100 * MathF.PI / 180f;
+        var target = how.StartsWith("moved", StringComparison.Ordinal) ? new Vector3(-0.25f, 0, 0)
+            : how.Contains("back", StringComparison.Ordinal) ? new Vector3(MathF.Cos(-a), MathF.Sin(-a), 0) * 2f
+            : new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 2f;
+        StillFlyer(target);
+        Step();
+        Assert.Empty(Contacts());
+
+        for (int f = 1; f <= frame; f++)
+        {
+            move(wheel);
+            Step();
+            Assert.True((Contacts().Count == 2) == (f == frame), $"{how}, frame {f}: {string.Join(", ", Contacts())}");
+        }
+    }
+
+    public static TheoryData<string, Action<CircleCollider2D>> StillTouches => new()
+    {
+        { "its position written again", a => a.transform.localPosition = a.transform.localPosition },
+        { "switched off and on between frames", a => { a.enabled = false; a.enabled = true; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillTouches))]
+    public void A_rider_touched_without_moving_after_a_long_rest_sweeps_only_from_where_it_was_a_frame_ago(string how,
+        Action<CircleCollider2D> touch)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0, radius: 0.1f);
+        Step(2); // A rests on the wheel at (2, 0)
+        Turn(wheel, 25); // now at 175 degrees
+        // A still body on the straight line from where A rested first to where it is now, far from A's arc.
+        StillFlyer(new Vector3(0, 0.085f, 0));
+        Step();
+
+        touch(a);
+        Turn(wheel, 2);
+
+        Assert.True(Contacts().Count == 0, $"{how}: {string.Join(", ", Contacts())}");
+    }
+
+    [Fact]
+    public void A_rider_on_a_wheel_turning_inside_a_squashed_frame_is_met_where_the_squash_carries_it()
+    {
+        // The frame stretches x threefold and the wheel squashes its own y: as the wheel turns from 90 to 0
+        // degrees, a rider at (5, 0) on it goes from (0, 5) to (15, 0), three times as far out as it rested.
+        var frame = new GameObject("Frame").transform;
+        frame.localScale = new Vector3(3, 1, 1);
+        var wheel = new GameObject("Wheel", frame).transform;
+        wheel.localScale = new Vector3(1, 0.2f, 1);
+        wheel.localEulerAngles = new Vector3(0, 0, 90);
+        var rider = new GameObject("A", wheel);
+        rider.transform.localPosition = new Vector3(5, 0, 0);
+        rider.AddComponent<CircleCollider2D>().radius = 0.2f;
+        rider.AddComponent<Probe>().logUpdates = false;
+        Step(2);
+        for (int i = 0; i < 9; i++)
+        {
+            wheel.Rotate(-10);
+            Step();
+        }
+
+        var flyer = StillFlyer(new Vector3(15, -3, 0));
+        Step();
+        flyer.transform.position = new Vector3(15, 3, 0);
+        Step();
+
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
+    }
+
+    public static TheoryData<string, bool> LateRiders => new()
+    {
+        { "beside the others", false },
+        { "after one was taken off", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateRiders))]
+    public void A_rider_that_joins_the_wheel_late_and_far_out_is_met_where_it_sits(string when, bool takeOneOff)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0);
+        Rider("B", wheel, 90);
+        Turn(wheel, 3);
+        if (takeOneOff) GameObject.Destroy(a.gameObject);
+        var far = new GameObject("Far", wheel);
+        far.transform.localPosition = new Vector3(6, 0, 0);
+        far.AddComponent<CircleCollider2D>().radius = 0.2f;
+        far.AddComponent<Probe>().logUpdates = false;
+        Turn(wheel, 3); // Far rests on the wheel with the others
+
+        // A flyer crosses where Far is within one frame, far outside where the first riders are.
+        var at = far.transform.position;
+        var flyer = StillFlyer(at + new Vector3(0, -3, 0));
+        Step();
+        flyer.transform.position = at + new Vector3(0, 3, 0);
+        Step();
+
+        Assert.True(Contacts().SequenceEqual(new[] { "Far.Contact(Flyer)", "Flyer.Contact(Far)" }), $"{when}: {string.Join(", ", Contacts())}");
+    }
+
+    [Fact]
+    public void A_rider_taken_off_the_wheel_is_never_met_and_the_others_are_reported_in_the_order_they_were_made()
+    {
+        var flyer = StillFlyer(new Vector3(-10, 10, 0), radius: 1.3f);
+        var wheel = Wheel();
+        Rider("B", wheel, 90);
+        Rider("C", wheel, 180);
+        var a = Rider("A", wheel, 135); // made last, so the others' places in the made order do not move
+        Step(3);
+        GameObject.Destroy(a.gameObject);
+        Step();
+
+        // The body lands where it overlaps B and C, and would have overlapped A.
+        flyer.transform.position = new Vector3(-1, 1, 0);
+        Step();
+
+        Assert.Equal(new[] { "Flyer.Contact(B)", "B.Contact(Flyer)", "Flyer.Contact(C)", "C.Contact(Flyer)" }, Contacts());
+    }
+
+    [Theory]
+    [InlineData(ContactTests.OutOfPlay.ColliderDisabled)]
+    [InlineData(ContactTests.OutOfPlay.ObjectInactive)]
+    [InlineData(ContactTests.OutOfPlay.ParentInactive)]
+    public void A_rider_taken_out_of_play_at_rest_hears_nothing_and_is_met_afresh_when_back(ContactTests.OutOfPlay how)
+    {
+        var wheel = Wheel();
+        var a = Rider("A", wheel, 0);
+        StillFlyer(new Vector3(2.1f, 0, 0));
+        Step(3); // A rests on the wheel, and overlaps the still body all along
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
+        void SetInPlay(bool on)
+        {
+            switch (how)
+            {
+                case ContactTests.OutOfPlay.ColliderDisabled: a.enabled = on; break;
+                case ContactTests.OutOfPlay.ObjectInactive: a.gameObject.SetActive(on); break;
+                case ContactTests.OutOfPlay.ParentInactive: wheel.gameObject.SetActive(on); break;
+            }
+        }
+
+        SetInPlay(false);
+        Step(3);
+        Assert.Equal(2, Contacts().Count);
+        SetInPlay(true);
+        Step();
+
+        Assert.Equal(new[] { "A.Contact(Flyer)", "Flyer.Contact(A)", "A.Contact(Flyer)", "Flyer.Contact(A)" }, Contacts());
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class TweenTests : EngineTest
         target.TweenLocalMoveX(10f, 1f).SetDelay(0.5f);
         Step(1, 0.25f);
         Assert.Equal(0f, target.localPosition.X);
-        target.localPosition.X = 4f; // the game moves it during the wait
+        target.localPosition = target.localPosition with { X = 4f }; // the game moves it during the wait
 
         Step(1, 0.25f);
         Assert.Equal(4f, target.localPosition.X, 4);
