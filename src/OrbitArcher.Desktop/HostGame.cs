@@ -192,7 +192,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         SendQuit();
         OrbitArcher.Engine.Rendering.Texture.UploadHandler = null;
-        startUp.Audio?.Dispose();
+        startUp.CloseAudio();
         ui?.Dispose();
         textures?.Dispose();
         fonts?.Dispose();

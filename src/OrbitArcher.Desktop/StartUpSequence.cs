@@ -13,7 +13,7 @@ namespace OrbitArcher.Desktop;
 /// The start-up work the window does around its first frame, in order: the fonts are read on a worker
 /// while the window and GL context come up; once the first frame is on screen, what it did not need
 /// follows one piece per frame: the player's store (unless the game has used it already), then, a few
-/// frames on, the audio device's probe; beside them the window's icon is painted on a worker and handed over when
+/// frames on, the audio device's probe, which runs on a worker and is started on the main thread once open; beside them the window's icon is painted on a worker and handed over when
 /// ready, and another worker compiles the game's code ahead (see <see cref="CodeWarmUp"/>). Development runs log
 /// when each step is reached, measured from the process's start.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class StartUpSequence
     // Nothing in the font files touches the graphics device until text is drawn on the main thread.
     private readonly Task<FontLibrary> fontsLoading;
     private bool audioProbed;
+    // The device probe compiles much of the sound library and opens the device: 20-100 ms a main-thread frame
+    // would pay. Nothing is queued until it is done, so the splash's first moments are silent, as they are anyway.
+    private Task<AudioOutput> audioProbe;
     private const int UpdatesBeforeProbe = 2;
     private int updatesBeforeProbe;
     private Task<PixelCanvas> iconPainting;
@@ -74,6 +77,11 @@ public sealed class StartUpSequence
             codeWarmUp ??= CodeWarmUp.Start();
         }
         if (framesDrawn == 0 || audioProbed) return;
+        if (audioProbe != null)
+        {
+            TakeAudio();
+            return;
+        }
         if (store != null && !store.IsOpen)
         {
             store.Open();
@@ -82,9 +90,38 @@ public sealed class StartUpSequence
         // Not in the frame where the splash's mark is first drawn (the third): with the probe (a few ms,
         // more with a real device) it went over a frame's time.
         if (++updatesBeforeProbe < UpdatesBeforeProbe) return;
+        audioProbe = Task.Run(() => AudioOutput.Probe(AudioMixer.Mix));
+    }
+
+    /// <summary>Starts the probed output on the main thread, once the worker has it.</summary>
+    private void TakeAudio()
+    {
+        if (!audioProbe.IsCompleted) return;
         audioProbed = true;
-        Audio = AudioOutput.Open(AudioMixer.Mix);
+        if (!audioProbe.IsCompletedSuccessfully)
+        {
+            // Any other fault in the probe costs the sound, never the game.
+            Log.Error($"Audio: the probe failed ({audioProbe.Exception?.InnerException?.GetType().Name}); the game runs silent");
+            audioProbe = null;
+            return;
+        }
+        Audio = audioProbe.Result;
+        audioProbe = null;
+        Audio.Start();
         Note("audio probed");
+    }
+
+    /// <summary>Closes the audio output, also one whose probe is still running when the game quits.</summary>
+    public void CloseAudio()
+    {
+        if (audioProbe != null)
+        {
+            // A probe is tens of milliseconds; waiting lets the device be closed rather than left to the exit.
+            Task.WaitAny([audioProbe], TimeSpan.FromSeconds(2));
+            if (audioProbe.IsCompletedSuccessfully) audioProbe.Result.Dispose();
+            audioProbe = null;
+        }
+        Audio?.Dispose();
     }
 
     /// <summary>

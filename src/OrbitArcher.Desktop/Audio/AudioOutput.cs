@@ -20,7 +20,7 @@ public sealed class AudioOutput : IDisposable
     public const int BuffersQueued = 3;
 
     private readonly MixCallback mix;
-    private readonly DynamicSoundEffectInstance stream;
+    private DynamicSoundEffectInstance stream;
     private readonly float[] mixBuffer = new float[FramesPerBuffer * 2];
     private readonly byte[][] pcm = new byte[BuffersQueued + 1][];
     private int nextPcm;
@@ -41,23 +41,53 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Probes the device once and opens the stream, or returns a silent output with one log line.</summary>
     public static AudioOutput Open(MixCallback mix)
     {
+        var output = Probe(mix);
+        output.Start();
+        return output;
+    }
+
+    /// <summary>
+    /// Opens the device and makes the stream without playing it, or returns a silent output with one log line.
+    /// Safe on a worker: the probe (the sound library's first calls and the device opening) is the costly part,
+    /// and nothing on the main thread touches the stream until <see cref="Start"/>.
+    /// </summary>
+    public static AudioOutput Probe(MixCallback mix)
+    {
         try
         {
             SoundEffect.Initialize();
-            var stream = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-            var output = new AudioOutput(mix, stream);
-            output.Pump();
-            stream.Play();
-            Log.Info("Audio: 44100 Hz stereo output open");
-            return output;
+            return new AudioOutput(mix, new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo));
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException
-                                      or DllNotFoundException or TypeInitializationException)
+        catch (Exception e) when (IsMissingDevice(e))
         {
-            Log.Info($"Audio: no audio device ({e.GetType().Name}); the game runs silent");
+            LogNoDevice(e);
             return new AudioOutput(mix, null);
         }
     }
+
+    /// <summary>Queues the first buffers and starts playing. Call once, on the main thread, which pumps from then on.</summary>
+    public void Start()
+    {
+        if (stream == null) return;
+        try
+        {
+            Pump();
+            stream.Play();
+            Log.Info("Audio: 44100 Hz stereo output open");
+        }
+        catch (Exception e) when (IsMissingDevice(e))
+        {
+            stream.Dispose();
+            stream = null;
+            LogNoDevice(e);
+        }
+    }
+
+    private static void LogNoDevice(Exception e) =>
+        Log.Info($"Audio: no audio device ({e.GetType().Name}); the game runs silent");
+
+    private static bool IsMissingDevice(Exception e) =>
+        e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException;
 
     /// <summary>Tops the queue up to <see cref="BuffersQueued"/> buffers. Call once per frame on the main thread.</summary>
     public void Pump()
