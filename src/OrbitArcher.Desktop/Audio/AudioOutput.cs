@@ -21,6 +21,7 @@ public sealed class AudioOutput : IDisposable
 
     private readonly MixCallback mix;
     private DynamicSoundEffectInstance stream;
+    private Exception missingDevice;
     private readonly float[] mixBuffer = new float[FramesPerBuffer * 2];
     private readonly byte[][] pcm = new byte[BuffersQueued + 1][];
     private int nextPcm;
@@ -47,9 +48,9 @@ public sealed class AudioOutput : IDisposable
     }
 
     /// <summary>
-    /// Opens the device and makes the stream without playing it, or returns a silent output with one log line.
-    /// Safe on a worker: the probe (the sound library's first calls and the device opening) is the costly part,
-    /// and nothing on the main thread touches the stream until <see cref="Start"/>.
+    /// Opens the device and makes the stream without playing it, or makes a silent output. Safe on a worker: the
+    /// probe (the sound library's first calls and the device opening) is the costly part, and nothing touches the
+    /// stream until <see cref="Start"/>, which also writes the "Audio:" line (the log is the main thread's).
     /// </summary>
     public static AudioOutput Probe(MixCallback mix)
     {
@@ -60,14 +61,18 @@ public sealed class AudioOutput : IDisposable
         }
         catch (Exception e) when (IsMissingDevice(e))
         {
-            LogNoDevice(e);
-            return new AudioOutput(mix, null);
+            return new AudioOutput(mix, null) { missingDevice = e };
         }
     }
 
     /// <summary>Queues the first buffers and starts playing. Call once, on the main thread, which pumps from then on.</summary>
     public void Start()
     {
+        if (missingDevice != null)
+        {
+            LogNoDevice(missingDevice);
+            missingDevice = null;
+        }
         if (stream == null) return;
         try
         {
