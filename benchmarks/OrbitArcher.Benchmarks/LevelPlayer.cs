@@ -16,7 +16,8 @@ public enum PlayedFrame { Plain, Tap, Stick, Bounce, LevelEnd, LevelStart, Resul
 /// <summary>
 /// Plays the real main scene from level 1 on, the way a player does: a tap every few tenths of a second
 /// while a level runs (sticks, and now and then an arrow that bounces off a stuck one), the result screen's
-/// next or replay button (and the rescue's skip) a second after it opens. Ads fill, or never (a player offline).
+/// next or replay button (and the rescue's skip) a second after it opens, and a full-screen ad closed as soon as
+/// it allows. Ads fill, or never (a player offline).
 /// </summary>
 public sealed class LevelPlayer : IDisposable
 {

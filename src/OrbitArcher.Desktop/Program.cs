@@ -221,7 +221,8 @@ public static class Program
                 return null;
             }
         }
-        var writer = file;
+        // Workers (the code warm-up, the splash's loaders) log too: the file takes one line at a time.
+        var writer = file == null ? null : TextWriter.Synchronized(file);
         Log.Sink = (level, line) =>
         {
             var text = $"[{level}] {line}";
