@@ -87,8 +87,8 @@ public sealed class StartUpSequence
             store.Open();
             return;
         }
-        // Not in the frame where the splash's mark is first drawn (the third): with the probe (a few ms,
-        // more with a real device) it went over a frame's time.
+        // A couple of updates on, after the store, so the frame where the splash's mark is first drawn (the third)
+        // does not share the machine with the probe's compiling.
         if (++updatesBeforeProbe < UpdatesBeforeProbe) return;
         audioProbe = Task.Run(() => AudioOutput.Probe(AudioMixer.Mix));
     }
@@ -116,10 +116,10 @@ public sealed class StartUpSequence
     {
         if (audioProbe != null)
         {
-            // A probe is tens of milliseconds; waiting lets the device be closed rather than left to the exit.
+            // A run shorter than the probe (tens of milliseconds) still closes the device it opened and says
+            // what it found, as every run's log has its "Audio:" line.
             Task.WaitAny([audioProbe], TimeSpan.FromSeconds(2));
-            if (audioProbe.IsCompletedSuccessfully) audioProbe.Result.Dispose();
-            audioProbe = null;
+            TakeAudio();
         }
         Audio?.Dispose();
     }
