@@ -18,7 +18,27 @@ public static class PlayFieldArt
 
     private static Sprite target, targetShadow, targetSheen, overlay, arrow, flyAwayArrow, bow, bowStringNormal, bowStringPrepared, hitBurst;
 
-    public static Sprite Target => target ??= PaintTarget();
+    // The wood is the one piece of art too big to paint within a frame (a 600 x 600 disc, over 20 ms), so the
+    // splash has it painted on a worker. Pixel buffers and painting scratch are kept per thread, so the worker
+    // shares nothing with the main thread; the sprite and its texture are still made on the main thread.
+    private static Task<PixelCanvas> targetPainting;
+
+    /// <summary>Starts painting the target on a worker; <see cref="Target"/> then takes the painting (waiting for it if need be).</summary>
+    public static void StartPaintingTarget()
+    {
+        if (target == null) targetPainting ??= Task.Run(PaintTargetCanvas);
+    }
+
+    public static Sprite Target
+    {
+        get
+        {
+            if (target != null) return target;
+            var canvas = targetPainting != null ? targetPainting.Result : PaintTargetCanvas();
+            targetPainting = null;
+            return target = ToSprite(canvas, "target", new Vector2(0.5f, 0.5f));
+        }
+    }
     public static Sprite TargetShadow => targetShadow ??= PaintTargetShadow();
     public static Sprite TargetSheen => targetSheen ??= PaintTargetSheen();
     public static Sprite Overlay => overlay ??= PaintOverlay();
@@ -39,7 +59,7 @@ public static class PlayFieldArt
     private const int TargetCanvas = 600;
 
     /// <summary>The wooden disc. It turns, so its light and shadow are painted apart (see TargetShadow).</summary>
-    private static Sprite PaintTarget()
+    private static PixelCanvas PaintTargetCanvas()
     {
         var c = new PixelCanvas(TargetCanvas, TargetCanvas);
         float cx = TargetCanvas / 2f, cy = TargetCanvas / 2f;
@@ -48,7 +68,7 @@ public static class PlayFieldArt
         c.FillCircleSoftShadow(cx, cy, 84, 10, new Color(0, 0, 0, 0.35f));
         c.FillCircle(cx, cy, 82, Palette.Primary);
         c.FillCircle(cx, cy, 70, Palette.Ink);
-        return ToSprite(c, "target", new Vector2(0.5f, 0.5f));
+        return c;
     }
 
     /// <summary>

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
+using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.scenes;
 
 namespace OrbitArcher.Game.startup;
 
 /// <summary>
-/// Paints the main scene's art while the splash is up, a few pieces per frame, so that building
+/// Paints the main scene's art while the splash is up, about one piece a frame, so that building
 /// "Main" finds every sprite already cached instead of painting half a second of art in the frame
 /// that replaces the splash. The splash is a still picture, so a frame that paints goes unseen.
 /// Each piece is sent to the GPU as soon as it is painted, so its CPU copy goes at once.
@@ -30,9 +31,21 @@ public sealed class SplashArtWarmUp : Behaviour
 
     public bool IsDone => next >= ArtCatalogue.Pieces.Length;
 
+    /// <summary>The painting is done this long before the splash ends, so the last pieces never meet the hand-over.</summary>
+    public const float FinishBeforeSplashEnds = 0.5f;
+
+    /// <summary>How many pieces should be painted <paramref name="seconds"/> after painting began.</summary>
+    private static int DueBy(float seconds)
+    {
+        float span = CustomSplash.SplashSeconds - StartAfter - FinishBeforeSplashEnds;
+        return (int)MathF.Ceiling(ArtCatalogue.Pieces.Length * Math.Clamp(seconds / span, 0f, 1f));
+    }
+
     protected override void Start()
     {
         startAt = Time.time + StartAfter;
+        // Ready long before the first piece is due: it paints on a worker.
+        PlayFieldArt.StartPaintingTarget();
     }
 
     protected override void Update()
@@ -48,9 +61,13 @@ public sealed class SplashArtWarmUp : Behaviour
             return;
         }
         watch.Restart();
+        // The pieces are spread evenly over the splash, so a frame holds one piece (rarely more) and never
+        // several big ones: a frame that starts a 15 ms piece late in its slice would run over. A frame behind
+        // that schedule (a slow machine) catches up within the slice.
+        int due = DueBy(Time.time - startAt);
         // Each piece goes to the GPU at once: its CPU copy is handed back and the next piece of that size reuses it.
         do ArtCatalogue.Pieces[next++]().texture.Upload();
-        while (!IsDone && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
+        while (!IsDone && next < due && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
         if (!IsDone) return;
         // The shadow masks and the handed-back canvases sized for the largest art would otherwise stay
         // for the whole run.
