@@ -129,19 +129,7 @@ public sealed class SDKManager : Singleton<SDKManager>
     private void ReportProgression(GAProgressionStatus status, string mobileEvent, int level)
     {
         if (!hasGAInitialized) return;
-        if (!packLevelTextsMade && GameProgressManager.HasInstance)
-        {
-            int pack = GameProgressManager.Instance.totalLevels;
-            levelTexts.EnsureCapacity(pack + 16);
-            for (int n = 1; n <= pack; n++)
-            {
-                if (!levelTexts.ContainsKey(n)) levelTexts[n] = LevelTexts(n);
-                // A number parameter's box is kept once read, so reading each level's here keeps a level's first report from making one.
-                _ = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, n).Value;
-            }
-            packLevelTextsMade = true;
-        }
-        if (!levelTexts.TryGetValue(level, out var texts)) levelTexts[level] = texts = LevelTexts(level);
+        var texts = levelTexts.For(level);
         GameServices.GameAnalytics?.AddProgressionEvent(status, ProgressionLevel, texts.Number);
         progressionParameters[0] = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, level);
         progressionParameters[1] = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevelName, texts.Name);
@@ -151,14 +139,14 @@ public sealed class SDKManager : Singleton<SDKManager>
     // The texts of the pack's levels are made at the first report (a number past the pack gets its own the
     // first time it is reported) and the parameters go through one array (read before the call returns),
     // so the reports of a level's start and end make no garbage in play, a level never reached before too.
-    private readonly Dictionary<int, (string Number, string Name)> levelTexts = new();
-    private bool packLevelTextsMade;
-
-    private static (string Number, string Name) LevelTexts(int level)
+    private readonly LevelTextCache<(string Number, string Name)> levelTexts = new(static level =>
     {
+        // A number parameter's box is kept once read, so reading it here keeps a level's first report from making one.
+        _ = new MobileAnalyticsParameter(MobileAnalyticsNames.ParameterLevel, level).Value;
         string formatted = FormatLevel(level);
         return (formatted, LevelNamePrefix + formatted);
-    }
+    });
+
     private readonly MobileAnalyticsParameter[] progressionParameters = new MobileAnalyticsParameter[2];
 
     // ---- Design events ----

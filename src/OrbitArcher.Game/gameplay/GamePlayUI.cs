@@ -55,10 +55,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     /// <summary>The player chose to watch the rescue ad and its answer has not come yet.</summary>
     public bool isRescueAdPending;
 
-    // Level labels are kept once made: the pack's all at the first level start, so neither a level start
-    // nor a result screen makes one in play; a number past the pack gets its own the first time it shows.
-    private readonly Dictionary<int, string> levelLabels = new();
-    private bool packLabelsMade;
+    // Level labels are kept once made, so neither a level start nor a result screen makes one in play.
+    private readonly LevelTextCache<string> levelLabels = new(LevelComplete.LevelLabel);
 
     private GamePlay Play => gamePlay != null && !gamePlay.IsDestroyed ? gamePlay : GamePlay.Instance;
 
@@ -77,19 +75,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
     }
 
     /// <summary>"关卡 " followed by the level number, made once per number.</summary>
-    public string LevelLabel(int levelId)
-    {
-        if (!packLabelsMade && GameProgressManager.HasInstance)
-        {
-            int pack = GameProgressManager.Instance.totalLevels;
-            levelLabels.EnsureCapacity(pack + 16);
-            for (int level = 1; level <= pack; level++)
-                if (!levelLabels.ContainsKey(level)) levelLabels[level] = LevelComplete.LevelLabel(level);
-            packLabelsMade = true;
-        }
-        if (!levelLabels.TryGetValue(levelId, out var label)) levelLabels[levelId] = label = LevelComplete.LevelLabel(levelId);
-        return label;
-    }
+    public string LevelLabel(int levelId) => levelLabels.For(levelId);
 
     public void ResetGame()
     {
