@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Storage;
 
 namespace OrbitArcher.Desktop;
 
@@ -9,11 +12,17 @@ namespace OrbitArcher.Desktop;
 /// Compiles the game's own code on a worker while the splash is up, so that a build not compiled ahead (a plain
 /// Release build, `dotnet run`) does not stop to compile the main scene, the first level and each screen the
 /// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here; no game code
-/// runs. A build compiled ahead (a release archive) already has the code and skips it.
+/// runs. A build compiled ahead (a release archive) already has the game's own methods and skips that part. What no
+/// build carries ready is the preference store's first save (library generics over its entries, the marshalling stubs
+/// of the SQLite calls, first calls into the SQLite library), which a first launch makes in the frame that builds the
+/// main scene: a scratch store in memory saves once here, and the stubs of the store's native calls are made, in every
+/// build.
 /// </summary>
 public static class CodeWarmUp
 {
     public const string DoneLine = "start-up: game code compiled ahead";
+    public const string StoreCodeLine = "start-up: the store's code made ready ahead";
+    private const string ProviderAssembly = "SQLitePCLRaw.provider.e_sqlite3";
 
     /// <summary>The game's assemblies, in the order their code is first needed after the splash.</summary>
     private static readonly Assembly[] GameAssemblies =
@@ -29,28 +38,82 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Starts the worker; it logs how many methods it compiled (development runs) and ends. A published build
-    /// compiles every assembly it ships ahead, and says so in its metadata: then there is nothing to do.
+    /// compiles every assembly it ships ahead, and says so in its metadata: then only the native call stubs are made.
     /// </summary>
     public static Task Start()
     {
-        if (string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
-            return Task.CompletedTask;
-        }
-        return Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        bool compiledAhead = string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase);
+        return Task.Factory.StartNew(() => Run(compiledAhead), CancellationToken.None, TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
     }
 
-    private static void Run()
+    private static void Run(bool compiledAhead)
     {
         // Below the main thread, so the frames keep their time on a busy machine.
         Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
         var clock = Stopwatch.StartNew();
-        int compiled = 0;
-        foreach (var assembly in GameAssemblies)
+        if (compiledAhead) Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
+        else
+        {
+            int compiled = 0;
+            foreach (var assembly in GameAssemblies)
+                foreach (var type in LoadableTypes(assembly))
+                    compiled += Prepare(type);
+            Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+        clock.Restart();
+        WarmUpStore();
+        int stubs = PrelinkNativeCalls(typeof(SQLitePCL.raw).Assembly.GetName().Name);
+        Log.Debug($"{StoreCodeLine}: {stubs} native call stubs in {clock.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>The preference store's save path, on a scratch store in memory (see <see cref="SqlitePreferenceStore.WarmUp"/>).</summary>
+    private static void WarmUpStore()
+    {
+        // The services' event rows are formatted the same way the first time a player consents.
+        OrbitArcher.Services.Events.LocalEventStore.WarmUp();
+        try { SqlitePreferenceStore.WarmUp(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException)
+        {
+            // Only the first save's speed depends on it; the store itself reports its own troubles.
+            Log.Debug($"start-up: the store's code was not warmed ({e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Makes the marshalling stubs of the native calls the store's SQLite provider declares, which no build
+    /// carries compiled: each is otherwise made on the main thread by the first call (the first saved preference).
+    /// </summary>
+    private static int PrelinkNativeCalls(string rawAssemblyName)
+    {
+        // The provider is loaded when the store opens, which may come after this worker starts.
+        try { Assembly.Load(ProviderAssembly); }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        int n = 0;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var name = assembly.GetName().Name;
+            if (name != ProviderAssembly && name != rawAssemblyName) continue;
             foreach (var type in LoadableTypes(assembly))
-                compiled += Prepare(type);
-        Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
+            {
+                const BindingFlags statics = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+                foreach (var method in type.GetMethods(statics))
+                {
+                    if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0 || method.ContainsGenericParameters) continue;
+                    try
+                    {
+                        Marshal.Prelink(method);
+                        n++;
+                    }
+                    catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException
+                                                  or ArgumentException or TypeLoadException)
+                    {
+                        // A call this platform's library lacks: it fails when made, as it would have anyway.
+                    }
+                }
+            }
+        }
+        return n;
     }
 
     /// <summary>Compiles every method of <paramref name="type"/> that has a body and no open type parameters.</summary>
