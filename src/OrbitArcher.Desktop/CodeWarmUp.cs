@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Storage;
@@ -15,14 +14,14 @@ namespace OrbitArcher.Desktop;
 /// runs. A build compiled ahead (a release archive) already has the game's own methods and skips that part. What no
 /// build carries ready is the preference store's first save (library generics over its entries, the marshalling stubs
 /// of the SQLite calls, first calls into the SQLite library), which a first launch makes in the frame that builds the
-/// main scene: a scratch store in memory saves once here, and the stubs of the store's native calls are made, in every
-/// build.
+/// main scene, nor the first event row's formatting, made in the frame the player consents: a scratch store in memory
+/// saves once here and a scratch row is formatted, in every build.
 /// </summary>
 public static class CodeWarmUp
 {
     public const string DoneLine = "start-up: game code compiled ahead";
     public const string StoreCodeLine = "start-up: the store's code made ready ahead";
-    private const string ProviderAssembly = "SQLitePCLRaw.provider.e_sqlite3";
+    public const string StoreCodeFailedLine = "start-up: the store's code was not made ready";
 
     /// <summary>The game's assemblies, in the order their code is first needed after the splash.</summary>
     private static readonly Assembly[] GameAssemblies =
@@ -38,7 +37,7 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Starts the worker; it logs how many methods it compiled (development runs) and ends. A published build
-    /// compiles every assembly it ships ahead, and says so in its metadata: then only the native call stubs are made.
+    /// compiles every assembly it ships ahead, and says so in its metadata: then only the stores' code is made ready.
     /// </summary>
     public static Task Start()
     {
@@ -63,8 +62,7 @@ public static class CodeWarmUp
         }
         clock.Restart();
         WarmUpStore();
-        int stubs = PrelinkNativeCalls(typeof(SQLitePCL.raw).Assembly.GetName().Name);
-        Log.Debug($"{StoreCodeLine}: {stubs} native call stubs in {clock.Elapsed.TotalMilliseconds:0} ms");
+        Log.Debug($"{StoreCodeLine} in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
     /// <summary>The preference store's save path, on a scratch store in memory (see <see cref="SqlitePreferenceStore.WarmUp"/>).</summary>
@@ -76,44 +74,8 @@ public static class CodeWarmUp
         catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException)
         {
             // Only the first save's speed depends on it; the store itself reports its own troubles.
-            Log.Debug($"start-up: the store's code was not warmed ({e.Message})");
+            Log.Debug($"{StoreCodeFailedLine} ({e.Message})");
         }
-    }
-
-    /// <summary>
-    /// Makes the marshalling stubs of the native calls the store's SQLite provider declares, which no build
-    /// carries compiled: each is otherwise made on the main thread by the first call (the first saved preference).
-    /// </summary>
-    private static int PrelinkNativeCalls(string rawAssemblyName)
-    {
-        // The provider is loaded when the store opens, which may come after this worker starts.
-        try { Assembly.Load(ProviderAssembly); }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        int n = 0;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            var name = assembly.GetName().Name;
-            if (name != ProviderAssembly && name != rawAssemblyName) continue;
-            foreach (var type in LoadableTypes(assembly))
-            {
-                const BindingFlags statics = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-                foreach (var method in type.GetMethods(statics))
-                {
-                    if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0 || method.ContainsGenericParameters) continue;
-                    try
-                    {
-                        Marshal.Prelink(method);
-                        n++;
-                    }
-                    catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException
-                                                  or ArgumentException or TypeLoadException)
-                    {
-                        // A call this platform's library lacks: it fails when made, as it would have anyway.
-                    }
-                }
-            }
-        }
-        return n;
     }
 
     /// <summary>Compiles every method of <paramref name="type"/> that has a body and no open type parameters.</summary>
