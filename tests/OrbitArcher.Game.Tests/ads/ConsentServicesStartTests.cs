@@ -1,3 +1,4 @@
+using OrbitArcher.Engine;
 using OrbitArcher.Game.Tests.support;
 using OrbitArcher.Services.Ads;
 using OrbitArcher.Services.Events;
@@ -37,7 +38,7 @@ public sealed class ConsentServicesStartTests : IDisposable
         Consent.OnGiveConsentButtonPressed();
         switch (then)
         {
-            case "closes the game at once": game.Services.Dispose(); break;
+            case "closes the game at once": Runtime.SendApplicationQuit(); break; // as the window's close does, with no frame after
             case "plays on for a frame": game.StepFrames(1); break;
             default: game.Step(2f); break;
         }
