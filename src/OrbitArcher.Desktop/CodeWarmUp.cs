@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Storage;
 
 namespace OrbitArcher.Desktop;
 
@@ -9,11 +11,17 @@ namespace OrbitArcher.Desktop;
 /// Compiles the game's own code on a worker while the splash is up, so that a build not compiled ahead (a plain
 /// Release build, `dotnet run`) does not stop to compile the main scene, the first level and each screen the
 /// first time they run: those first calls made frames of 20 to 60 ms. Only compiling happens here; no game code
-/// runs. A build compiled ahead (a release archive) already has the code and skips it.
+/// runs. A build compiled ahead (a release archive) already has the game's own methods and skips that part. What no
+/// build carries ready is the preference store's first save (library generics over its entries, the marshalling stubs
+/// of the SQLite calls, first calls into the SQLite library), which a first launch makes in the frame that builds the
+/// main scene, nor the first event row's formatting, made in the frame the player consents: a scratch store in memory
+/// saves once here and a scratch row is formatted, in every build.
 /// </summary>
 public static class CodeWarmUp
 {
     public const string DoneLine = "start-up: game code compiled ahead";
+    public const string StoreCodeLine = "start-up: the store's code made ready ahead";
+    public const string StoreCodeFailedLine = "start-up: the store's code was not made ready";
 
     /// <summary>The game's assemblies, in the order their code is first needed after the splash.</summary>
     private static readonly Assembly[] GameAssemblies =
@@ -29,28 +37,45 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Starts the worker; it logs how many methods it compiled (development runs) and ends. A published build
-    /// compiles every assembly it ships ahead, and says so in its metadata: then there is nothing to do.
+    /// compiles every assembly it ships ahead, and says so in its metadata: then only the stores' code is made ready.
     /// </summary>
     public static Task Start()
     {
-        if (string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
-            return Task.CompletedTask;
-        }
-        return Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        bool compiledAhead = string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase);
+        return Task.Factory.StartNew(() => Run(compiledAhead), CancellationToken.None, TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
     }
 
-    private static void Run()
+    private static void Run(bool compiledAhead)
     {
         // Below the main thread, so the frames keep their time on a busy machine.
         Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
         var clock = Stopwatch.StartNew();
-        int compiled = 0;
-        foreach (var assembly in GameAssemblies)
-            foreach (var type in LoadableTypes(assembly))
-                compiled += Prepare(type);
-        Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
+        if (compiledAhead) Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
+        else
+        {
+            int compiled = 0;
+            foreach (var assembly in GameAssemblies)
+                foreach (var type in LoadableTypes(assembly))
+                    compiled += Prepare(type);
+            Log.Debug($"{DoneLine}: {compiled} methods in {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+        clock.Restart();
+        WarmUpStore();
+        Log.Debug($"{StoreCodeLine} in {clock.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>The preference store's save path, on a scratch store in memory (see <see cref="SqlitePreferenceStore.WarmUp"/>).</summary>
+    private static void WarmUpStore()
+    {
+        // The services' event rows are formatted the same way the first time a player consents.
+        OrbitArcher.Services.Events.LocalEventStore.WarmUp();
+        try { SqlitePreferenceStore.WarmUp(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException)
+        {
+            // Only the first save's speed depends on it; the store itself reports its own troubles.
+            Log.Debug($"{StoreCodeFailedLine} ({e.Message})");
+        }
     }
 
     /// <summary>Compiles every method of <paramref name="type"/> that has a body and no open type parameters.</summary>

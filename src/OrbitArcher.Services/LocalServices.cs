@@ -41,6 +41,7 @@ public sealed class LocalServices : IDisposable
         Ads.Tick(nowSeconds);
         MobileAnalytics.Tick(nowSeconds);
         Social.Tick(nowSeconds);
+        EventStore.Pump();
     }
 
     public void Dispose() => EventStore.Dispose();

@@ -60,6 +60,9 @@ public class StartUpWindowTests : IClassFixture<XvfbDisplay>
         var line = run.Log.Split('\n').First(l => l.Contains(CodeWarmUp.DoneLine, StringComparison.Ordinal));
         int methods = int.Parse(line.Split(CodeWarmUp.DoneLine + ": ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(methods > 1000, $"only {methods} methods compiled ahead: {line}");
+        // The stores' code is made ready too, before "Main" first saves and before the player consents.
+        run.ExpectLog(CodeWarmUp.StoreCodeLine, "the store's code was not made ready ahead", 60);
+        Assert.DoesNotContain(CodeWarmUp.StoreCodeFailedLine, run.Log);
         // Nothing of it ran: the splash goes on to the home screen as ever.
         run.ExpectLog("screen: HomeScreen", "the splash did not hand over to the home screen", 60);
     }

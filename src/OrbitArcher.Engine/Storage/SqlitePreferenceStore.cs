@@ -41,6 +41,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>
+    /// Runs a load, saves of each kind, reads and a delete on a scratch store in memory, touching no file, so that
+    /// the code behind them is ready before the game's own store first saves (on a first launch, in the frame that
+    /// builds the main scene). Safe on any thread: the scratch store shares nothing with another store.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        connection.Open();
+        using var scratch = new SqlitePreferenceStore(":memory:", connection);
+        Execute(connection, CreateTableSql);
+        scratch.Load();
+        scratch.Prepare();
+        const string key = "warm-up";
+        scratch.SetInt(key, 1);
+        scratch.SetString(key, "1");
+        scratch.SetFloat(key, 1f);
+        _ = scratch.HasKey(key) && scratch.GetInt(key) == 0 && scratch.GetString(key) == "" && scratch.GetFloat(key) == 0f;
+        scratch.DeleteKey(key);
+    }
+
+    /// <summary>
     /// Opens (or creates) the store in <paramref name="directory"/>, creating the directory.
     /// Never throws: see the class summary for what happens to a broken or unusable file.
     /// </summary>

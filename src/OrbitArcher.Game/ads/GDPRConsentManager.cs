@@ -62,7 +62,7 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         if (!Prefs.HasKey(VerifiedKey) && configuration.ConsentState != ConsentState.Unknown)
             VerifyGDPRConsent(configuration);
         else
-            OnGDPRVerified.Raise(true);
+            Announce(true);
     }
 
     private void VerifyGDPRConsent(SdkConfiguration configuration)
@@ -104,6 +104,17 @@ public sealed class GDPRConsentManager : Singleton<GDPRConsentManager>
         Log.Info("Consent Status Changed : " + (status ? "True" : "False"));
         if (status) Prefs.SetInt(VerifiedKey, 1);
         else Prefs.DeleteKey(VerifiedKey);
+        Announce(status);
+    }
+
+    /// <summary>
+    /// Tells the services the consent result. On consent the services' event store starts opening on a worker
+    /// first, so the services starting in this frame do not wait for its file to be made; their first rows
+    /// wait in memory meanwhile and are written a frame or two later, in order.
+    /// </summary>
+    private static void Announce(bool status)
+    {
+        if (status) GameServices.Local?.EventStore.OpenAhead();
         OnGDPRVerified.Raise(status);
     }
 

@@ -6,4 +6,8 @@ namespace OrbitArcher.Game.core;
 public sealed class ServicesTicker : Behaviour
 {
     protected override void Update() => GameServices.Tick(Time.timeAsDouble);
+
+    // A player who consents and closes the game in the same frame keeps the rows that frame recorded: they may
+    // still wait in memory for the event store's file, and the window closes without another frame.
+    protected override void OnApplicationQuit() => GameServices.Local?.EventStore.Pump();
 }

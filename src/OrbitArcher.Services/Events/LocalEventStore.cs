@@ -13,7 +13,8 @@ namespace OrbitArcher.Services.Events;
 /// "events.db" in the player's data directory, one row per event. The file is made on the first
 /// event, so a player who never consents has none. Nothing here ever throws at the game: a file
 /// that cannot be opened, fails its integrity check or is some other program's database is moved
-/// aside untouched and made afresh, and if even that fails events are dropped.
+/// aside untouched and made afresh, and if even that fails events are dropped. <see cref="OpenAhead"/> opens
+/// it on a worker instead; rows recorded meanwhile wait in memory, in order and with their own times.
 /// </summary>
 public sealed class LocalEventStore : IDisposable
 {
@@ -28,6 +29,15 @@ public sealed class LocalEventStore : IDisposable
     private sqlite3_stmt? insert;
     private bool unusable;
     private bool dropLogged;
+    // The file being opened on a worker, which alone touches the connection until it is done, and the rows
+    // recorded meanwhile (their time, texts and finished parameters), written in order once it is open.
+    private Task? opening;
+    private readonly List<WaitingRow> waiting = new();
+
+    private sealed record WaitingRow(string Time, string Service, string Kind, string Name, byte[] Parameters);
+
+    /// <summary>Runs the opening ahead; a worker of the pool unless a test holds it back.</summary>
+    internal Func<Action, Task> RunOpening { get; set; } = Task.Run;
 
     public LocalEventStore(string dataDirectory, Func<DateTime>? utcClock = null)
     {
@@ -41,13 +51,23 @@ public sealed class LocalEventStore : IDisposable
     /// <summary>Events dropped because the store could not be written.</summary>
     public int DroppedCount { get; private set; }
 
-    /// <summary>Adds one event; false (after one log line for the first) when it had to be dropped.</summary>
+    /// <summary>
+    /// Adds one event; false (after one log line for the first) when it had to be dropped. While the file is being
+    /// opened ahead (see <see cref="OpenAhead"/>) the row waits in memory, and true means it is kept for then.
+    /// </summary>
     public bool Record(string service, string kind, string name, IEnumerable<KeyValuePair<string, object>>? parameters = null)
     {
+        if (opening != null && !TakeOpened(wait: false))
+        {
+            Span<char> time = stackalloc char[32];
+            waiting.Add(new WaitingRow(time[..FormatTime(time)].ToString(), service ?? "", kind ?? "", name ?? "", ToJson(parameters).ToArray()));
+            return true;
+        }
         if (!EnsureOpen()) return Drop("the store could not be opened");
         try
         {
-            WriteRow(insert, service, kind, name, parameters);
+            Span<char> time = stackalloc char[32];
+            WriteRow(insert, time[..FormatTime(time)], service, kind, name, ToJson(parameters));
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
@@ -56,8 +76,78 @@ public sealed class LocalEventStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts opening (or making) the file on a worker, so that the frame that records the first events does not
+    /// wait for the disk; the rows it records wait in memory until <see cref="Pump"/> (the next frame), reading or
+    /// closing the store, each of which waits for the opening to end and writes them.
+    /// </summary>
+    public void OpenAhead()
+    {
+        if (opening != null || unusable || connection != null) return;
+        opening = RunOpening(() => EnsureOpen());
+    }
+
+    /// <summary>
+    /// Writes the rows that waited for an opening ahead, waiting for the opening if it still runs: called once a
+    /// frame, so the rows of the frame that opened ahead are on disk by the end of the next one, and later frames
+    /// record straight to the file. Cheap when there is nothing to do.
+    /// </summary>
+    public void Pump()
+    {
+        if (opening != null) TakeOpened(wait: true);
+    }
+
+    /// <summary>Ends an opening ahead and writes the rows that waited; false while it is still running and not waited for.</summary>
+    private bool TakeOpened(bool wait)
+    {
+        if (opening == null) return true;
+        if (!opening.IsCompleted)
+        {
+            if (!wait) return false;
+            // The worker catches what the file can throw; anything else still ends the wait.
+            try { opening.Wait(); }
+            catch (AggregateException) { }
+        }
+        bool opened = opening.IsCompletedSuccessfully && connection != null && insert != null;
+        opening = null;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var row = waiting[i];
+            if (!opened)
+            {
+                Drop("the store could not be opened");
+                continue;
+            }
+            try { WriteRow(insert!, row.Time, row.Service, row.Kind, row.Name, row.Parameters); }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException) { Drop(e.Message); }
+        }
+        waiting.Clear();
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a row's time and parameters of every kind into scratch text, touching no file, so that the code
+    /// behind them is ready before the first real row (the frame the player consents). Safe on any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var scratch = new LocalEventStore(".");
+        Span<char> time = stackalloc char[32];
+        scratch.FormatTime(time);
+        var parameters = new List<KeyValuePair<string, object>>
+        {
+            new("text", "a \"quoted\" text"), new("flag", true), new("int", 1), new("long", 2L), new("float", 0.5f),
+            new("double", 0.25), new("none", null!), new("other", 'c'),
+        };
+        scratch.ToJson(parameters);
+    }
+
     /// <summary>Every row, oldest first, from this store's file.</summary>
-    public IReadOnlyList<EventRecord> ReadAll() => EnsureOpen() ? Query(connection) : Array.Empty<EventRecord>();
+    public IReadOnlyList<EventRecord> ReadAll()
+    {
+        TakeOpened(wait: true);
+        return EnsureOpen() ? Query(connection) : Array.Empty<EventRecord>();
+    }
 
     /// <summary>Rows of one service (and kind), or of all when null.</summary>
     public int Count(string? service = null, string? kind = null)
@@ -92,6 +182,8 @@ public sealed class LocalEventStore : IDisposable
 
     public void Dispose()
     {
+        // A game closed just after its first events were recorded keeps them.
+        TakeOpened(wait: true);
         json?.Dispose();
         json = null;
         insert?.Dispose();
@@ -264,17 +356,22 @@ public sealed class LocalEventStore : IDisposable
         };
     }
 
-    private void WriteRow(sqlite3_stmt statement, string service, string kind, string name, IEnumerable<KeyValuePair<string, object>>? parameters)
+    /// <summary>The clock's time now as the row's text; its length in <paramref name="time"/>.</summary>
+    private int FormatTime(Span<char> time)
     {
-        Span<char> time = stackalloc char[32];
         if (!utcClock().ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
             throw new InvalidOperationException("the event time did not fit its text");
+        return timeLength;
+    }
+
+    private void WriteRow(sqlite3_stmt statement, ReadOnlySpan<char> time, string service, string kind, string name, ReadOnlySpan<byte> parameters)
+    {
         raw.sqlite3_reset(statement);
-        Bind(statement, raw.sqlite3_bind_text16(statement, 1, time[..timeLength]));
+        Bind(statement, raw.sqlite3_bind_text16(statement, 1, time));
         Bind(statement, raw.sqlite3_bind_text16(statement, 2, (service ?? "").AsSpan()));
         Bind(statement, raw.sqlite3_bind_text16(statement, 3, (kind ?? "").AsSpan()));
         Bind(statement, raw.sqlite3_bind_text16(statement, 4, (name ?? "").AsSpan()));
-        Bind(statement, raw.sqlite3_bind_text(statement, 5, ToJson(parameters)));
+        Bind(statement, raw.sqlite3_bind_text(statement, 5, parameters));
         int rc = raw.sqlite3_step(statement);
         raw.sqlite3_reset(statement);
         if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, connection!.Handle);

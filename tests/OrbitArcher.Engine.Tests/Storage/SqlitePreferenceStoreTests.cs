@@ -307,4 +307,25 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 1));
     }
+
+    [Fact]
+    public async Task The_warm_up_touches_no_file_and_runs_beside_a_store_saving_on_another_thread()
+    {
+        var filesBefore = Directory.GetFiles(Environment.CurrentDirectory);
+        using (var store = SqlitePreferenceStore.Open(dir.Path))
+        {
+            var warmUps = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+            {
+                for (int i = 0; i < 20; i++) SqlitePreferenceStore.WarmUp();
+            })).ToArray();
+            for (int i = 0; i < 200; i++) store.SetInt("level" + i, i);
+            await Task.WhenAll(warmUps);
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(dir.Path);
+        Assert.All(Enumerable.Range(0, 200), i => Assert.Equal(i, reopened.GetInt("level" + i, -1)));
+        Assert.False(reopened.HasKey("warm-up"));
+        Assert.Equal(filesBefore, Directory.GetFiles(Environment.CurrentDirectory));
+        Assert.All(Directory.GetFiles(dir.Path), f => Assert.StartsWith(SqlitePreferenceStore.FileName, Path.GetFileName(f)));
+    }
 }
