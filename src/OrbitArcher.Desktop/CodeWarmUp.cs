@@ -33,7 +33,7 @@ public static class CodeWarmUp
     /// </summary>
     public static Task Start()
     {
-        if (string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase))
+        if (Program.CompiledAhead)
         {
             Log.Debug($"{DoneLine}: 0 methods, the build carries them compiled");
             return Task.CompletedTask;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using OrbitArcher.Engine;
 using EngineTexture = OrbitArcher.Engine.Rendering.Texture;
 
 namespace OrbitArcher.Desktop.Rendering;
@@ -41,6 +42,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pieces narrower or shorter than this are kept whole: strings and gradients that are stretched.</summary>
     public const int SmallestHalved = 16;
 
+    /// <summary>Logged when the window's size changes how the art is kept, with the window's size.</summary>
+    public const string HalfSizeLine = "textures: painted art kept at half size for a window of", FullSizeLine = "textures: painted art kept at full size for a window of";
+
+    /// <summary>Logged once every piece kept at half size has been painted again at full size.</summary>
+    public const string RestoredLine = "textures: every piece of art is at full size again";
+
     /// <summary>How many texture pixels each GPU texel holds along a side for a window of this size: 2 or 1.</summary>
     public static int ReductionFor(int windowWidth, int windowHeight) =>
         Math.Max(windowWidth / (float)ArtWidth, windowHeight / (float)ArtHeight) <= HalveAtOrBelow ? 2 : 1;
@@ -52,7 +59,7 @@ public sealed class TextureCache : IDisposable
     private byte[] halved = Array.Empty<byte>();
     private int frame;
     private int windowReduction = 1;
-    private bool restoring;
+    private bool restoring, loggedReduction;
 
     /// <summary>A 1×1 white texture for solid-colour quads.</summary>
     public Texture2D White { get; }
@@ -141,6 +148,9 @@ public sealed class TextureCache : IDisposable
     public void SetWindowSize(int width, int height)
     {
         int r = ReductionFor(width, height);
+        if (r == windowReduction && loggedReduction) return;
+        Log.Info($"{(r > 1 ? HalfSizeLine : FullSizeLine)} {width}x{height}");
+        loggedReduction = true;
         if (r < windowReduction) restoring = true;
         // A window that shrinks again keeps the art it has: only art uploaded from then on is halved.
         windowReduction = r;
@@ -226,6 +236,7 @@ public sealed class TextureCache : IDisposable
             return;
         }
         restoring = false;
+        Log.Info($"{RestoredLine} (half size: {Halved})");
     }
 
     public void Dispose()
