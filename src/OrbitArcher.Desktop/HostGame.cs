@@ -120,7 +120,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         startUp.Note("window and graphics device ready");
         batch = new SpriteBatch(GraphicsDevice);
-        textures = new TextureCache(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice, options.WholeArt);
         OrbitArcher.Engine.Rendering.Texture.UploadHandler = t => textures.Get(t);
         fonts = startUp.TakeFonts();
         world = new WorldRenderer(batch, textures, fonts);

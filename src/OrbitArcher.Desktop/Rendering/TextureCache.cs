@@ -70,9 +70,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>GPU copies kept at half size now.</summary>
     public int Halved { get; private set; }
 
-    public TextureCache(GraphicsDevice device)
+    private readonly bool wholeArt;
+
+    /// <param name="wholeArt">Never halve the art, whatever the window's size.</param>
+    public TextureCache(GraphicsDevice device, bool wholeArt = false)
     {
         this.device = device;
+        this.wholeArt = wholeArt;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -147,7 +151,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void SetWindowSize(int width, int height)
     {
-        int r = ReductionFor(width, height);
+        int r = wholeArt ? 1 : ReductionFor(width, height);
         if (r == windowReduction && loggedReduction) return;
         Log.Info($"{(r > 1 ? HalfSizeLine : FullSizeLine)} {width}x{height}");
         loggedReduction = true;
