@@ -41,7 +41,7 @@ public static class CodeWarmUp
     /// </summary>
     public static Task Start()
     {
-        bool compiledAhead = string.Equals(Program.Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase);
+        bool compiledAhead = Program.CompiledAhead;
         return Task.Factory.StartNew(() => Run(compiledAhead), CancellationToken.None, TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
     }

@@ -120,7 +120,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         startUp.Note("window and graphics device ready");
         batch = new SpriteBatch(GraphicsDevice);
-        textures = new TextureCache(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice, options.WholeArt);
         OrbitArcher.Engine.Rendering.Texture.UploadHandler = t => textures.Get(t);
         fonts = startUp.TakeFonts();
         world = new WorldRenderer(batch, textures, fonts);
@@ -250,6 +250,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         windowKeeper.Observe(w, h);
         gameView = GameView.Fit(w, h);
         EngineScreen.SetSize(gameView.Width, gameView.Height);
+        textures?.SetWindowSize(gameView.Width, gameView.Height);
         if (options.SafeAreaTop > 0)
             EngineScreen.SetSafeArea(new RectF(0, 0, gameView.Width, Math.Max(0, gameView.Height - options.SafeAreaTop)));
     }

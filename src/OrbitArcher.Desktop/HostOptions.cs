@@ -22,6 +22,7 @@ public sealed class HostOptions
     public string SceneName;
     /// <summary>A simulated cut-out at the top of the window, in pixels.</summary>
     public int SafeAreaTop;
+    public bool WholeArt;
     public string AdsConfigPath;
     public string ServicesConfigPath;
     public int Width = DefaultWidth;
@@ -73,6 +74,8 @@ public sealed class HostOptions
         new("--size", "WxH", "window size in pixels (default: as the last run left it, else 540x960)", false,
             (o, v) => TryParseSize(v, out o.Width, out o.Height) && (o.SizeGiven = true)
                 ? null : $"--size needs WIDTHxHEIGHT between 64 and 8192, e.g. 540x960, not '{v}'"),
+        new("--whole-art", null, "keep the painted art at full size on the GPU in any window (to compare with the halved art of a small window)", false,
+            (o, _) => { o.WholeArt = true; return null; }),
         new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter switches at any time)", false,
             (o, _) => { o.Fullscreen = true; return null; }),
         new("--icon-export", "DIR", "write the game's icon as PNG files, one per size, icon.ico and icon.icns into DIR and quit", false,

@@ -110,6 +110,10 @@ public static class Program
     }
 
     public const string StartUpProfileName = "startup.jitprofile";
+
+    /// <summary>Whether this build's code is compiled ahead (a published build says so in its metadata).</summary>
+    public static bool CompiledAhead => string.Equals(Metadata("CompiledAhead"), "true", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The start of the log line that says which runtime the game runs on (a release build carries its own).</summary>
     public const string RuntimeLine = "runtime:";
 
@@ -120,6 +124,9 @@ public static class Program
     /// </summary>
     private static void RecordStartUpCode(string dataDir)
     {
+        // A build compiled ahead has next to nothing left to compile at start-up, and replaying the list
+        // there costs a megabyte or so of memory for no time saved (tools/measure-startup.sh).
+        if (CompiledAhead) return;
         try
         {
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);

@@ -68,6 +68,10 @@ public sealed class GameWindow
     /// <summary>Presses and releases a key by its X name ("space", "Escape").</summary>
     public void Press(string key) => Xdotool.Run(run.Display, "key", "--window", id, key);
 
+    /// <summary>Resizes the window, as a player dragging its corner would.</summary>
+    public void Resize(int width, int height) =>
+        Xdotool.Run(run.Display, "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Presses keys one after another, <paramref name="apartMs"/> milliseconds apart, in one xdotool call.</summary>
     public void PressSeries(int apartMs, params string[] keys)
     {

@@ -35,6 +35,59 @@ public class PixelConversionTests
     }
 
     [Fact]
+    public void Half_size_copies_average_blocks_and_keep_the_textures_edge_alone_at_their_rim()
+    {
+        // One row, 6 pixels wide, clear at both ends as painted art is; each pixel's four channels equal.
+        // The copy starts one pixel before the texture: (edge, p0) (p1, p2) (p3, p4) (p5, edge); its rows
+        // are the row with itself.
+        var half = Halved(Pixels(0, 40, 80, 120, 200, 0), 6, 1);
+        Assert.Equal(Pixels(0, 60, 160, 0, 0, 60, 160, 0), half);
+
+        // Odd width: the last texel pairs the edge pixel with itself, as the clamped texture repeats it.
+        half = Halved(Pixels(10, 20, 30, 40, 50), 5, 1);
+        Assert.Equal(Pixels(10, 25, 45, 50), half[..16]);
+
+        // Two rows: the block's four pixels, rounded to nearest.
+        half = Halved(Pixels(0, 0, 0, 0, 0, 1, 3, 0, 0, 2, 3, 0, 0, 0, 0, 0), 4, 4);
+        Assert.Equal(9, half.Length / 4);
+        Assert.Equal(2, half[4 * 4]); // the middle texel: (1 + 3 + 2 + 3) / 4 = 2.25
+        Assert.Equal(0, half[0]);     // the corner: the texture's clear corner pixel alone
+    }
+
+    private static byte[] Halved(byte[] rgba, int width, int height)
+    {
+        var half = new byte[TextureCache.GpuSize(width, 2) * TextureCache.GpuSize(height, 2) * 4];
+        TextureCache.Halve(rgba, width, height, half);
+        return half;
+    }
+
+    private static byte[] Pixels(params int[] values) => values.SelectMany(v => new[] { (byte)v, (byte)v, (byte)v, (byte)v }).ToArray();
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]   // the edge between texture pixels 0 and 1 is the edge between texels 0 and 1
+    [InlineData(3, 2)]
+    [InlineData(2, 1)]   // through the middle of texel 1: its start
+    [InlineData(-1, 0)]  // a sprite reaching one pixel before the texture
+    [InlineData(-4, -2)]
+    public void Source_edges_map_onto_the_half_size_copys_texels(int pixelEdge, int texelEdge)
+    {
+        Assert.Equal(texelEdge, TextureCache.Reduce(pixelEdge, 2));
+        Assert.Equal(pixelEdge, TextureCache.Reduce(pixelEdge, 1));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 2)]
+    [InlineData(400, 900, 2)]
+    [InlineData(720, 1280, 2)]   // two thirds: the halved art still has a texel for every pixel
+    [InlineData(730, 1280, 1)]
+    [InlineData(720, 1300, 1)]
+    [InlineData(1080, 1920, 1)]
+    [InlineData(1050, 1400, 1)]  // the game's column in a 1280x1400 fullscreen
+    public void Art_is_halved_only_in_a_window_of_at_most_two_thirds_of_full_size(int width, int height, int reduction) =>
+        Assert.Equal(reduction, TextureCache.ReductionFor(width, height));
+
+    [Fact]
     public void Sprite_rectangles_count_from_the_bottom_of_the_texture()
     {
         var texture = new Texture(64, 32, new byte[64 * 32 * 4]);

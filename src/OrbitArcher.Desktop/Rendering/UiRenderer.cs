@@ -133,7 +133,8 @@ public sealed class UiRenderer : IDisposable
         var src = new Rectangle(
             full.X + (int)MathF.Round(uv.x * full.Width), full.Y + (int)MathF.Round(uv.y * full.Height),
             Math.Max(1, (int)MathF.Round(uv.width * full.Width)), Math.Max(1, (int)MathF.Round(uv.height * full.Height)));
-        Patch(textures.Get(sprite.texture), src, r.x, r.y, r.width, r.height, ItemColor(in item));
+        var tex = textures.Get(sprite.texture, out int reduction);
+        Patch(tex, TextureCache.Reduce(src, reduction), r.x, r.y, r.width, r.height, ItemColor(in item));
     }
 
     private void Patch(Texture2D tex, Rectangle src, float x, float y, float w, float h, XnaColor color)
@@ -147,7 +148,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawSliced(in UIDrawItem item)
     {
         var sprite = item.image.sprite;
-        var tex = textures.Get(sprite.texture);
+        var tex = textures.Get(sprite.texture, out int reduction);
         var src = WorldRenderer.SourceRect(sprite);
         var r = item.rect;
         var color = ItemColor(in item);
@@ -168,7 +169,9 @@ public sealed class UiRenderer : IDisposable
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
-                var s = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                // The slices meet at the same texel edges whatever size the GPU copy is.
+                int x0 = TextureCache.Reduce(sx[col], reduction), y0 = TextureCache.Reduce(sy[row], reduction);
+                var s = new Rectangle(x0, y0, TextureCache.Reduce(sx[col + 1], reduction) - x0, TextureCache.Reduce(sy[row + 1], reduction) - y0);
                 Patch(tex, s, dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row], color);
             }
     }
@@ -181,8 +184,9 @@ public sealed class UiRenderer : IDisposable
         EndBatch();
 
         var sprite = item.image.sprite;
-        Texture2D tex = sprite?.texture != null ? textures.Get(sprite.texture) : textures.White;
-        var src = sprite?.texture != null ? WorldRenderer.SourceRect(sprite) : new Rectangle(0, 0, 1, 1);
+        int reduction = 1;
+        Texture2D tex = sprite?.texture != null ? textures.Get(sprite.texture, out reduction) : textures.White;
+        var src = sprite?.texture != null ? TextureCache.Reduce(WorldRenderer.SourceRect(sprite), reduction) : new Rectangle(0, 0, 1, 1);
         float tw = tex.Width, th = tex.Height;
         var full = item.fullRect;
         var color = ItemColor(in item);

@@ -62,10 +62,10 @@ public sealed class WorldRenderer
             {
                 var sprite = sr.sprite;
                 if (sprite?.texture == null || sr.color.a <= 0f) continue;
-                var gpu = textures.Get(sprite.texture);
-                var src = SourceRect(sprite);
+                var gpu = textures.Get(sprite.texture, out int reduction);
+                var src = TextureCache.Reduce(SourceRect(sprite), reduction);
                 var origin = new XnaVector2(sprite.pivot.X * src.Width, (1f - sprite.pivot.Y) * src.Height);
-                float k = pixelsPerUnit / sprite.pixelsPerUnit;
+                float k = pixelsPerUnit / sprite.pixelsPerUnit * reduction;
                 var effects = (sr.flipX ? SpriteEffects.FlipHorizontally : 0) | (sr.flipY ? SpriteEffects.FlipVertically : 0);
                 batch.Draw(gpu, screen, src, Premultiplied(sr.color), rotation, origin,
                     new XnaVector2(scale.X * k, scale.Y * k), effects, 0f);

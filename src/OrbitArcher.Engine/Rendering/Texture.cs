@@ -69,4 +69,27 @@ public sealed class Texture
         rgba = null;
         return true;
     }
+
+    /// <summary>
+    /// Paints these pixels again after they were dropped: painted art is pure, so painting it again gives the
+    /// same texture. With it a host may keep a smaller GPU copy while the window is small and still show the
+    /// art at full size once the window grows. Null for pixels that cannot be made again.
+    /// </summary>
+    public Func<Texture>? repaint { get; set; }
+
+    /// <summary>
+    /// Brings dropped pixels back through <see cref="repaint"/> and moves <see cref="version"/> on, so the host
+    /// uploads them again; true when the texture has its pixels afterwards.
+    /// </summary>
+    public bool RestorePixels()
+    {
+        if (rgba != null) return true;
+        var again = repaint?.Invoke();
+        // A painter that no longer paints the same size would leave the sprite's rectangle pointing elsewhere.
+        if (again?.rgba == null || again.width != width || again.height != height) return false;
+        rgba = again.rgba;
+        again.rgba = null;
+        version++;
+        return true;
+    }
 }

@@ -36,18 +36,20 @@ public static class PlayFieldArt
             if (target != null) return target;
             var canvas = targetPainting != null ? targetPainting.Result : PaintTargetCanvas();
             targetPainting = null;
-            return target = ToSprite(canvas, "target", new Vector2(0.5f, 0.5f));
+            target = ToSprite(canvas, "target", new Vector2(0.5f, 0.5f));
+            target.texture.repaint = () => ToSprite(PaintTargetCanvas(), "target", new Vector2(0.5f, 0.5f)).texture;
+            return target;
         }
     }
-    public static Sprite TargetShadow => targetShadow ??= PaintTargetShadow();
-    public static Sprite TargetSheen => targetSheen ??= PaintTargetSheen();
-    public static Sprite Overlay => overlay ??= PaintOverlay();
-    public static Sprite Arrow => arrow ??= PaintArrow(pivotAtOrigin: true);
-    public static Sprite FlyAwayArrow => flyAwayArrow ??= PaintArrow(pivotAtOrigin: false);
-    public static Sprite Bow => bow ??= PaintBow(BowPart.Limbs);
-    public static Sprite BowStringNormal => bowStringNormal ??= PaintBow(BowPart.RelaxedString);
-    public static Sprite BowStringPrepared => bowStringPrepared ??= PaintBow(BowPart.DrawnString);
-    public static Sprite HitBurst => hitBurst ??= PaintHitBurst();
+    public static Sprite TargetShadow => targetShadow ??= PaintedSprite.Repaintable(PaintTargetShadow);
+    public static Sprite TargetSheen => targetSheen ??= PaintedSprite.Repaintable(PaintTargetSheen);
+    public static Sprite Overlay => overlay ??= PaintedSprite.Repaintable(PaintOverlay);
+    public static Sprite Arrow => arrow ??= PaintedSprite.Repaintable(() => PaintArrow(pivotAtOrigin: true));
+    public static Sprite FlyAwayArrow => flyAwayArrow ??= PaintedSprite.Repaintable(() => PaintArrow(pivotAtOrigin: false));
+    public static Sprite Bow => bow ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.Limbs));
+    public static Sprite BowStringNormal => bowStringNormal ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.RelaxedString));
+    public static Sprite BowStringPrepared => bowStringPrepared ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.DrawnString));
+    public static Sprite HitBurst => hitBurst ??= PaintedSprite.Repaintable(PaintHitBurst);
 
     private static float Px(float units) => units * PixelsPerUnit;
 

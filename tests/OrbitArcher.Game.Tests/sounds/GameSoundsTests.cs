@@ -136,6 +136,22 @@ public class GameSoundsTests
         Assert.Same(GameSounds.BackgroundMusic, GameSounds.BackgroundMusic);
     }
 
+    [Fact]
+    public void Sounds_synthesised_on_two_threads_at_once_come_out_as_on_one()
+    {
+        // Start-up synthesises on a worker while the main thread may make a clip it needs at once.
+        var music = MusicSynthesis.BackgroundMusic();
+        var complete = EffectSynthesis.LevelComplete();
+        for (int round = 0; round < 3; round++)
+        {
+            var other = Task.Run(MusicSynthesis.BackgroundMusic);
+            var here = new List<float[]>();
+            while (!other.IsCompleted) here.Add(EffectSynthesis.LevelComplete());
+            Assert.Equal(music, other.Result);
+            Assert.All(here, s => Assert.Equal(complete, s));
+        }
+    }
+
     private static double ZeroCrossingRate(float[] s)
     {
         var n = 0;

@@ -41,13 +41,16 @@ public static class AdArt
     public static Sprite GameIcon(string title)
     {
         title ??= "";
-        if (!icons.TryGetValue(title, out var icon)) icons[title] = icon = PaintGameIcon(title);
+        if (!icons.TryGetValue(title, out var icon)) icons[title] = icon = RepaintableGameIcon(title);
         return icon;
     }
 
     // Kept by title: the banner and the ad card ask for an icon each time they turn to a game, and a key
     // made from the title (with a painter capturing it) was garbage at every turn.
     private static readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+
+    // Its own method, so the painter that captures the title is made only for a title not painted yet.
+    private static Sprite RepaintableGameIcon(string title) => PaintedSprite.Repaintable(() => PaintGameIcon(title));
 
     private static Sprite PaintGameIcon(string title)
     {
@@ -182,7 +185,7 @@ public static class AdArt
     private static Sprite Cached(string key, Func<Sprite> draw)
     {
         if (cache.TryGetValue(key, out var s)) return s;
-        s = draw();
+        s = PaintedSprite.Repaintable(draw);
         cache[key] = s;
         return s;
     }

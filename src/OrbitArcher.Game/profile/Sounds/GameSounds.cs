@@ -6,7 +6,8 @@ namespace OrbitArcher.Game.profile.Sounds;
 /// The game's sounds, synthesised by code the first time they are asked for and kept for the rest of the run.
 /// Call <see cref="PrepareAll"/> during start-up so the first press or shot never waits for synthesis, or
 /// <see cref="PrepareAllAhead"/> to have them synthesised on a worker (some 40 ms and 11 MB of samples that
-/// were a hitch of their own); a clip asked for before the worker is done is simply made there and then.
+/// were a hitch of their own); a clip asked for before the worker is done is simply made there and then (each
+/// thread synthesises with its own scratch).
 /// </summary>
 public static class GameSounds
 {
@@ -31,8 +32,15 @@ public static class GameSounds
     public static AudioClip BackgroundMusic => backgroundMusic ??= new AudioClip("BackgroundMusic", Ahead()?.music ?? MusicSynthesis.BackgroundMusic(), 1);
 
     /// <summary>Starts synthesising every clip's samples on a worker (once); the clips take them when asked for.</summary>
-    public static Task PrepareAllAhead() => ahead ??= Task.Run(() => (EffectSynthesis.ButtonClick(), EffectSynthesis.ArrowShoot(),
-        EffectSynthesis.LevelFail(), EffectSynthesis.LevelComplete(), MusicSynthesis.BackgroundMusic()));
+    public static Task PrepareAllAhead() => ahead ??= Task.Run(() =>
+    {
+        try
+        {
+            return (EffectSynthesis.ButtonClick(), EffectSynthesis.ArrowShoot(), EffectSynthesis.LevelFail(),
+                EffectSynthesis.LevelComplete(), MusicSynthesis.BackgroundMusic());
+        }
+        finally { Synth.ReleaseScratch(); }
+    });
 
     private static (float[] click, float[] shoot, float[] fail, float[] complete, short[] music)? Ahead() =>
         ahead is { IsCompletedSuccessfully: true } done ? done.Result : null;

@@ -33,7 +33,12 @@ internal static class Synth
     // sample, so the millions of music samples are quick, and the table's error sits near -90 dB.
     private const int TableBits = 16;
     private static readonly float[] sineTable = BuildSineTable();
-    private static float[] toneScratch = new float[Rate * 4];
+    // Per thread: the sounds are synthesised on a start-up worker while the main thread may make a clip it needs
+    // at once, and a shared scratch would mix one tone into the other.
+    [ThreadStatic] private static float[] toneScratch;
+
+    /// <summary>Lets go of this thread's scratch (a worker, once the sounds are made); the next tone makes another.</summary>
+    public static void ReleaseScratch() => toneScratch = null;
 
     private static float[] BuildSineTable()
     {
@@ -64,7 +69,7 @@ internal static class Synth
         if (!wrap) length = Math.Min(length, n - start);
         length = Math.Min(length, n);
         if (length <= 0) return;
-        if (toneScratch.Length < length) toneScratch = new float[length];
+        if (toneScratch == null || toneScratch.Length < length) toneScratch = new float[Math.Max(length, Rate)];
         var tone = toneScratch;
         var table = sineTable;
         const int shift = 32 - TableBits;

@@ -137,7 +137,7 @@ public static class UiArt
     private static Sprite Cached(string key, Func<Sprite> draw)
     {
         if (cache.TryGetValue(key, out var s)) return s;
-        s = draw();
+        s = PaintedSprite.Repaintable(draw);
         cache[key] = s;
         return s;
     }
