@@ -137,7 +137,7 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void Sounds_synthesised_on_two_threads_at_once_come_out_as_on_one()
+    public async Task Sounds_synthesised_on_two_threads_at_once_come_out_as_on_one()
     {
         // Start-up synthesises on a worker while the main thread may make a clip it needs at once.
         var music = MusicSynthesis.BackgroundMusic();
@@ -147,7 +147,7 @@ public class GameSoundsTests
             var other = Task.Run(MusicSynthesis.BackgroundMusic);
             var here = new List<float[]>();
             while (!other.IsCompleted) here.Add(EffectSynthesis.LevelComplete());
-            Assert.Equal(music, other.Result);
+            Assert.Equal(music, await other);
             Assert.All(here, s => Assert.Equal(complete, s));
         }
     }
