@@ -9,7 +9,8 @@ namespace OrbitArcher.Engine.Rendering;
 public sealed class Texture
 {
     private static int nextId;
-    public readonly int id = ++nextId;
+    // Art is painted on workers as well as on the main thread: every texture still gets its own id.
+    public readonly int id = Interlocked.Increment(ref nextId);
     public readonly int width, height;
     public string? name;
 

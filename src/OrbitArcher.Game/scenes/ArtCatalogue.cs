@@ -26,12 +26,14 @@ public static class ArtCatalogue
         () => UiArt.CircleButton(Palette.Primary), () => UiArt.CircleButton(Palette.Secondary), () => UiArt.CircleButton(Palette.Accent),
         () => UiArt.CircleButton(Palette.Danger), () => UiArt.CircleButton(Palette.BackgroundLight), () => UiArt.CircleButton(Palette.Ink),
         // Ads and consent windows
-        () => AdArt.GameIcon(AdTexts.BannerGames[0].title), () => AdArt.GameIcon(""),
-        () => AdArt.Switch(true), () => AdArt.Switch(false),
+        () => AdArt.GameIcon(""), () => AdArt.Switch(true), () => AdArt.Switch(false),
     };
 
+    // The banner turns to each of these, and the full-screen ads show any of them.
+    private static readonly Func<Sprite>[] HouseGameIcons = AdArt.HouseGames.Select(title => (Func<Sprite>)(() => AdArt.GameIcon(title))).ToArray();
+
     /// <summary>The play field first, then the screens, in the order "Main" builds them.</summary>
-    public static readonly Func<Sprite>[] Pieces = FixedPieces(typeof(PlayFieldArt)).Concat(FixedPieces(typeof(UiArt))).Concat(Variants).ToArray();
+    public static readonly Func<Sprite>[] Pieces = FixedPieces(typeof(PlayFieldArt)).Concat(FixedPieces(typeof(UiArt))).Concat(Variants).Concat(HouseGameIcons).ToArray();
 
     private static IEnumerable<Func<Sprite>> FixedPieces(Type art) =>
         art.GetProperties(BindingFlags.Public | BindingFlags.Static)
