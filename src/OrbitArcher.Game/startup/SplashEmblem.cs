@@ -1,4 +1,5 @@
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.ui.kit;
 
@@ -6,8 +7,8 @@ namespace OrbitArcher.Game.startup;
 
 /// <summary>
 /// The splash's mark. Painting it costs tens of milliseconds, so the first frame goes up with the field,
-/// the name and the tagline alone; the mark is painted in the frame after it and fades in.
-/// The host draws the first frame straight after the scene's first update, so the painting waits for the second.
+/// the name and the tagline alone, while a worker paints the mark; the frame after it shows the mark
+/// (waiting for what is left of the painting, if anything) and fades it in.
 /// </summary>
 public sealed class SplashEmblem : Behaviour
 {
@@ -24,6 +25,25 @@ public sealed class SplashEmblem : Behaviour
     {
         image = GetComponent<Image>();
         image.enabled = false;
+        // Normal priority: the second frame waits for it if it is not done.
+        new Thread(PaintAhead) { IsBackground = true, Name = "Splash mark" }.Start();
+    }
+
+    private static void PaintAhead()
+    {
+        ArtCache.PaintingAhead = true;
+        try
+        {
+            _ = UiArt.Emblem;
+        }
+        catch (Exception)
+        {
+            // The frame that shows the mark paints it again and reports what went wrong.
+        }
+        finally
+        {
+            PixelCanvas.ReleaseScratch();
+        }
     }
 
     protected override void Update()
