@@ -11,7 +11,8 @@ namespace OrbitArcher.Game.scenes;
 /// Every piece of art the main scene shows; each call paints and caches one sprite. The fixed pieces are
 /// every sprite property of <see cref="PlayFieldArt"/> and <see cref="UiArt"/>, so a new one needs no entry
 /// here; only art made per colour or per text is listed, once, below. The splash paints the whole list
-/// ahead of "Main" (see <see cref="startup.SplashArtWarmUp"/>), and a test holds it to what "Main" shows.
+/// on a worker ahead of "Main" (see <see cref="startup.SplashArtWarmUp"/>), so each call must be safe on any
+/// thread; tests hold the list to what "Main" and every screen show.
 /// </summary>
 public static class ArtCatalogue
 {

@@ -38,6 +38,8 @@ public sealed class SplashArtWarmUp : Behaviour
     private int failedPiece = -1;
     private volatile bool stopped;
     private bool workerEnded;
+    private Thread worker;
+    private long paintingTicks;
     private double longestUpload;
     private string longestUploadName;
     private float uploadFrom, catchUpAt;
@@ -51,7 +53,6 @@ public sealed class SplashArtWarmUp : Behaviour
     {
         uploadFrom = Time.time + StartAfter;
         catchUpAt = Time.time + CustomSplash.SplashSeconds - FinishBeforeSplashEnds;
-        new Thread(PaintAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Splash art" }.Start();
     }
 
     protected override void OnDestroy()
@@ -71,9 +72,11 @@ public sealed class SplashArtWarmUp : Behaviour
             while (!stopped && Claim(out int piece))
             {
                 Sprite sprite;
+                long began = Stopwatch.GetTimestamp();
                 try
                 {
                     sprite = ArtCatalogue.Pieces[piece]();
+                    paintingTicks += Stopwatch.GetTimestamp() - began;
                 }
                 catch (Exception)
                 {
@@ -128,6 +131,12 @@ public sealed class SplashArtWarmUp : Behaviour
     protected override void Update()
     {
         if (Time.time < uploadFrom) return;
+        if (worker == null)
+        {
+            // Not before: the splash's first frames and the sounds' making are not to share the machine with it.
+            worker = new Thread(PaintAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Splash art" };
+            worker.Start();
+        }
         if (IsDone)
         {
             // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
@@ -151,7 +160,8 @@ public sealed class SplashArtWarmUp : Behaviour
         // The handed-back canvases sized for the largest art would otherwise stay for the whole run.
         PixelCanvas.ReleaseScratch();
         PixelBuffers.Clear();
-        Log.Debug($"splash art: {uploaded} pieces on the GPU, longest upload {longestUpload:0.0} ms ({longestUploadName})");
+        Log.Debug($"splash art: {uploaded} pieces on the GPU, {Stopwatch.GetElapsedTime(0, Volatile.Read(ref paintingTicks)).TotalMilliseconds:0} ms " +
+                  $"of painting on a worker, longest upload {longestUpload:0.0} ms ({longestUploadName})");
     }
 
     /// <summary>

@@ -7,8 +7,9 @@ namespace OrbitArcher.Game.startup;
 
 /// <summary>
 /// The splash's mark. Painting it costs tens of milliseconds, so the first frame goes up with the field,
-/// the name and the tagline alone, while a worker paints the mark; the frame after it shows the mark
-/// (waiting for what is left of the painting, if anything) and fades it in.
+/// the name and the tagline alone; after it a worker paints the mark, and the first frame after the
+/// painting shows the mark and fades it in. The host draws the first frame straight after the scene's
+/// first update, so the painting starts in the second, when it can no longer hold up the first frame.
 /// </summary>
 public sealed class SplashEmblem : Behaviour
 {
@@ -21,12 +22,13 @@ public sealed class SplashEmblem : Behaviour
     /// <summary>True once the mark is painted and on its way in.</summary>
     public bool IsShown => image != null && image.enabled;
 
+    /// <summary>The mark's painting, once it has started (from the second update on).</summary>
+    public Task Painting { get; private set; }
+
     protected override void Awake()
     {
         image = GetComponent<Image>();
         image.enabled = false;
-        // Normal priority: the second frame waits for it if it is not done.
-        new Thread(PaintAhead) { IsBackground = true, Name = "Splash mark" }.Start();
     }
 
     private static void PaintAhead()
@@ -51,6 +53,8 @@ public sealed class SplashEmblem : Behaviour
         if (!image.enabled)
         {
             if (++updates < 2) return;
+            Painting ??= Task.Factory.StartNew(PaintAhead, TaskCreationOptions.LongRunning);
+            if (!Painting.IsCompleted) return;
             image.sprite = UiArt.Emblem;
             image.color = image.color.WithAlpha(0f);
             image.enabled = true;

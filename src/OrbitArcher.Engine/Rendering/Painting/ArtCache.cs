@@ -30,7 +30,10 @@ public sealed class ArtCache
     }
 
     /// <summary>The sprite kept under the key, painted by <paramref name="paint"/> (given the key) if no thread has yet.</summary>
-    public Sprite Get(string key, Func<string, Sprite> paint)
+    public Sprite Get(string key, Func<string, Sprite> paint) => Get(key, paint, static (p, k) => p(k));
+
+    /// <summary>As <see cref="Get(string, Func{string, Sprite})"/>, with what the painter needs passed in, so a lookup need make no closure.</summary>
+    public Sprite Get<TState>(string key, TState state, Func<TState, string, Sprite> paint)
     {
         lock (sprites)
         {
@@ -46,7 +49,7 @@ public sealed class ArtCache
         Sprite sprite;
         try
         {
-            sprite = paint(key);
+            sprite = paint(state, key);
         }
         catch
         {

@@ -180,7 +180,7 @@ public static class AdArt
         return h;
     }
 
-    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, _ => draw());
+    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, draw, static (d, _) => d());
 
     private static Sprite Make(PixelCanvas c, string name) =>
         PaintedSprite.Make(c, UiArt.PixelsPerUnit, null, Vector4.Zero, name);

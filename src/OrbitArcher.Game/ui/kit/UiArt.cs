@@ -134,7 +134,7 @@ public static class UiArt
 
     // ---- drawing ----
 
-    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, _ => draw());
+    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, draw, static (d, _) => d());
 
     private static string Key(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}{(int)(c.a * 255):X2}";
 
