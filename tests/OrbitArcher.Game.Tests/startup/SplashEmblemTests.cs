@@ -26,7 +26,7 @@ public class SplashEmblemTests
         // The second update sets a worker painting it; the first frame after the painting shows it.
         world.StepFrame();
         Assert.NotNull(emblem.Painting);
-        emblem.Painting.Wait();
+        ((IAsyncResult)emblem.Painting).AsyncWaitHandle.WaitOne();
         Assert.True(emblem.Painting.IsCompletedSuccessfully);
         world.StepFrame();
         Assert.True(emblem.IsShown);
