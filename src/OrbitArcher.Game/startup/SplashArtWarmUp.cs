@@ -170,13 +170,30 @@ public sealed class SplashArtWarmUp : Behaviour
     /// </summary>
     private void CatchUp()
     {
-        while (!IsDone)
+        int paintedHere = 0;
+        // Still ahead of any screen showing it, so no piece painted here is reported as painted on show.
+        ArtCache.PaintingAhead = true;
+        try
         {
-            if (TakeWaiting(block: false, out var sprite)) Upload(sprite);
-            else if (Claim(out int piece)) Upload(ArtCatalogue.Pieces[piece]());
-            else if (TakeWaiting(block: true, out sprite)) Upload(sprite);
-            else if (failedPiece >= 0) Upload(ArtCatalogue.Pieces[Interlocked.Exchange(ref failedPiece, -1)]());
-            else throw new InvalidOperationException("the splash art worker ended before every piece was painted");
+            while (!IsDone)
+            {
+                if (TakeWaiting(block: false, out var sprite)) Upload(sprite);
+                else if (Claim(out int piece)) PaintHere(piece);
+                else if (TakeWaiting(block: true, out sprite)) Upload(sprite);
+                else if (failedPiece >= 0) PaintHere(Interlocked.Exchange(ref failedPiece, -1));
+                else throw new InvalidOperationException("the splash art worker ended before every piece was painted");
+            }
+        }
+        finally
+        {
+            ArtCache.PaintingAhead = false;
+        }
+        if (paintedHere > 0) Log.Debug($"splash art: the worker fell behind, {paintedHere} pieces painted on the main thread");
+
+        void PaintHere(int piece)
+        {
+            Upload(ArtCatalogue.Pieces[piece]());
+            paintedHere++;
         }
     }
 }
