@@ -16,6 +16,7 @@ public static class PlayFieldArt
 {
     public const float PixelsPerUnit = 200f;
 
+    // Filled by the splash's worker as well as by the main thread: each piece is painted once either way.
     private static readonly ArtCache cache = new();
 
     public static Sprite Target => cache.Get("target", _ => ToSprite(PaintTargetCanvas(), "target", new Vector2(0.5f, 0.5f)));
