@@ -42,4 +42,23 @@ public class PixelBuffersTests
         Assert.NotSame(b, PixelBuffers.Rent(b.Length));
         PixelBuffers.Clear();
     }
+
+    // The splash paints on a worker and the main thread uploads: the buffer it hands back must reach the worker's next canvas.
+    [Fact]
+    public void A_buffer_handed_back_on_one_thread_serves_the_next_canvas_painted_on_another()
+    {
+        PixelBuffers.Clear();
+        byte[] painted = null;
+        var worker = new Thread(() => painted = new PixelCanvas(40, 30).ToPixels());
+        worker.Start();
+        worker.Join();
+        Assert.True(new Texture(40, 30, painted).ReleasePixels().DropPixels());
+
+        byte[] next = null;
+        worker = new Thread(() => next = new PixelCanvas(40, 30).ToPixels());
+        worker.Start();
+        worker.Join();
+        Assert.Same(painted, next);
+        PixelBuffers.Clear();
+    }
 }
