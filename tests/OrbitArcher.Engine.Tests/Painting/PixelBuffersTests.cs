@@ -32,9 +32,9 @@ public class PixelBuffersTests
         Assert.False(kept.DropPixels());
         Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToPixels());
 
-        // 1024x1024 RGBA is 4 MB: the first fills the cap, the second is left to the collector.
-        var a = new byte[1024 * 1024 * 4];
-        var b = new byte[1024 * 1024 * 4];
+        // Two buffers of the cap's size: the first fills the cap, the second is left to the collector.
+        var a = new byte[PixelBuffers.MaxKeptBytes];
+        var b = new byte[PixelBuffers.MaxKeptBytes];
         PixelBuffers.Return(a);
         PixelBuffers.Return(b);
         Assert.Equal(PixelBuffers.MaxKeptBytes, PixelBuffers.KeptBytes);

@@ -2,14 +2,18 @@ namespace OrbitArcher.Engine.Rendering.Painting;
 
 /// <summary>
 /// Pixel buffers handed back once the GPU holds their art, for the next canvas of the same size. The
-/// start-up art is dozens of large canvases that live only until they are uploaded: reusing their
-/// buffers keeps memory near one piece without asking the collector for full collections (which were
-/// visible hitches). Art is painted on a worker and uploaded on the main thread, which hands the buffer
-/// back, so one pool serves every thread; it keeps only up to <see cref="MaxKeptBytes"/>.
+/// start-up art is dozens of canvases that live only until they are uploaded, many of one size (buttons,
+/// tiles, icons), whose buffers are reused. Art is painted on a worker and uploaded on the main thread, which
+/// hands the buffer back, so one pool serves every thread; it keeps only up to <see cref="MaxKeptBytes"/>.
 /// </summary>
 public static class PixelBuffers
 {
-    public const long MaxKeptBytes = 4L << 20;
+    /// <summary>
+    /// Enough for the repeated small pieces (the buttons, tiles and icons of one size each); the large, one-off
+    /// canvases go to the collector. A cap of 4 MB held the splash's peak memory some 3 MB higher
+    /// (tools/measure-startup.sh), and with the painting on a worker their collections cost no frame.
+    /// </summary>
+    public const long MaxKeptBytes = 1L << 20;
 
     private static readonly Dictionary<int, Stack<byte[]>> free = new();
     private static long keptBytes;
