@@ -14,7 +14,7 @@ namespace OrbitArcher.Desktop.Rendering;
 /// The art is painted for a full 1080 × 1920 window with more texels than that window has pixels; in a window
 /// of at most two thirds of that size, art that can be painted again (<see cref="EngineTexture.repaint"/>) is
 /// kept at half size on the GPU, which still has more texels than the window shows and takes a quarter of
-/// the memory. When the window grows past that, those pieces are painted again at full size, one a frame.
+/// the memory. When the window grows past that, those pieces are painted again at full size, one at a time on a worker.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -60,6 +60,8 @@ public sealed class TextureCache : IDisposable
     private int frame;
     private int windowReduction = 1;
     private bool restoring, loggedReduction;
+    private Task<EngineTexture> repainting;
+    private EngineTexture repaintingFor;
 
     /// <summary>A 1×1 white texture for solid-colour quads.</summary>
     public Texture2D White { get; }
@@ -147,7 +149,7 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Tells the cache the window's size (each frame; only a change costs anything). Art kept at half size
-    /// for a smaller window is painted again at full size, a piece a frame, once the window is too big for it.
+    /// for a smaller window is painted again at full size, a piece at a time, once the window is too big for it.
     /// </summary>
     public void SetWindowSize(int width, int height)
     {
@@ -229,14 +231,29 @@ public sealed class TextureCache : IDisposable
         releaseScratch.Clear();
     }
 
-    // The window outgrew the half-size art: one piece a frame is painted again, and its next draw uploads it whole.
+    // The window outgrew the half-size art: one piece at a time is painted again on a worker (the painters are safe
+    // on any thread), and the frame it is done in uploads it whole. Until then the half-size copy is shown.
     private void RestoreOneHalved()
     {
+        if (repainting != null)
+        {
+            if (!repainting.IsCompleted) return;
+            var done = repainting;
+            repainting = null;
+            if (done.IsCompletedSuccessfully && repaintingFor.TakePixelsOf(done.Result)) Get(repaintingFor, out _);
+            else entries[repaintingFor].kept = true;
+            return;
+        }
         foreach (var (texture, e) in entries)
         {
             if (e.reduction <= windowReduction || e.kept) continue;
-            if (texture.RestorePixels()) Get(texture, out _);
-            else e.kept = true;
+            if (texture.repaint is not { } paint)
+            {
+                e.kept = true;
+                continue;
+            }
+            repaintingFor = texture;
+            repainting = Task.Run(paint);
             return;
         }
         restoring = false;

@@ -9,7 +9,8 @@ namespace OrbitArcher.Engine.Rendering;
 public sealed class Texture
 {
     private static int nextId;
-    public readonly int id = ++nextId;
+    // Art is painted on workers as well as on the main thread: every texture still gets its own id.
+    public readonly int id = Interlocked.Increment(ref nextId);
     public readonly int width, height;
     public string? name;
 
@@ -81,10 +82,15 @@ public sealed class Texture
     /// Brings dropped pixels back through <see cref="repaint"/> and moves <see cref="version"/> on, so the host
     /// uploads them again; true when the texture has its pixels afterwards.
     /// </summary>
-    public bool RestorePixels()
+    public bool RestorePixels() => rgba != null || TakePixelsOf(repaint?.Invoke());
+
+    /// <summary>
+    /// Takes the pixels of <paramref name="again"/>, this texture painted again (by <see cref="repaint"/>, maybe on
+    /// a worker), when they are of this size, and moves <see cref="version"/> on; true when this texture has pixels.
+    /// </summary>
+    public bool TakePixelsOf(Texture? again)
     {
         if (rgba != null) return true;
-        var again = repaint?.Invoke();
         // A painter that no longer paints the same size would leave the sprite's rectangle pointing elsewhere.
         if (again?.rgba == null || again.width != width || again.height != height) return false;
         rgba = again.rgba;

@@ -16,40 +16,19 @@ public static class PlayFieldArt
 {
     public const float PixelsPerUnit = 200f;
 
-    private static Sprite target, targetShadow, targetSheen, overlay, arrow, flyAwayArrow, bow, bowStringNormal, bowStringPrepared, hitBurst;
+    // Filled by the splash's worker as well as by the main thread: each piece is painted once either way.
+    private static readonly ArtCache cache = new();
 
-    // The wood is the one piece of art too big to paint within a frame (a 600 x 600 disc, over 20 ms), so the
-    // splash has it painted on a worker. Pixel buffers and painting scratch are kept per thread, so the worker
-    // shares nothing with the main thread; the sprite and its texture are still made on the main thread.
-    private static Task<PixelCanvas> targetPainting;
-
-    /// <summary>Starts painting the target on a worker; <see cref="Target"/> then takes the painting (waiting for it if need be).</summary>
-    public static void StartPaintingTarget()
-    {
-        if (target == null) targetPainting ??= Task.Run(PaintTargetCanvas);
-    }
-
-    public static Sprite Target
-    {
-        get
-        {
-            if (target != null) return target;
-            var canvas = targetPainting != null ? targetPainting.Result : PaintTargetCanvas();
-            targetPainting = null;
-            target = ToSprite(canvas, "target", new Vector2(0.5f, 0.5f));
-            target.texture.repaint = () => ToSprite(PaintTargetCanvas(), "target", new Vector2(0.5f, 0.5f)).texture;
-            return target;
-        }
-    }
-    public static Sprite TargetShadow => targetShadow ??= PaintedSprite.Repaintable(PaintTargetShadow);
-    public static Sprite TargetSheen => targetSheen ??= PaintedSprite.Repaintable(PaintTargetSheen);
-    public static Sprite Overlay => overlay ??= PaintedSprite.Repaintable(PaintOverlay);
-    public static Sprite Arrow => arrow ??= PaintedSprite.Repaintable(() => PaintArrow(pivotAtOrigin: true));
-    public static Sprite FlyAwayArrow => flyAwayArrow ??= PaintedSprite.Repaintable(() => PaintArrow(pivotAtOrigin: false));
-    public static Sprite Bow => bow ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.Limbs));
-    public static Sprite BowStringNormal => bowStringNormal ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.RelaxedString));
-    public static Sprite BowStringPrepared => bowStringPrepared ??= PaintedSprite.Repaintable(() => PaintBow(BowPart.DrawnString));
-    public static Sprite HitBurst => hitBurst ??= PaintedSprite.Repaintable(PaintHitBurst);
+    public static Sprite Target => cache.Get("target", _ => ToSprite(PaintTargetCanvas(), "target", new Vector2(0.5f, 0.5f)));
+    public static Sprite TargetShadow => cache.Get("target-shadow", _ => PaintTargetShadow());
+    public static Sprite TargetSheen => cache.Get("target-sheen", _ => PaintTargetSheen());
+    public static Sprite Overlay => cache.Get("target-overlay", _ => PaintOverlay());
+    public static Sprite Arrow => cache.Get("arrow", _ => PaintArrow(pivotAtOrigin: true));
+    public static Sprite FlyAwayArrow => cache.Get("arrow-fly-away", _ => PaintArrow(pivotAtOrigin: false));
+    public static Sprite Bow => cache.Get("bow-limbs", _ => PaintBow(BowPart.Limbs));
+    public static Sprite BowStringNormal => cache.Get("bow-relaxed-string", _ => PaintBow(BowPart.RelaxedString));
+    public static Sprite BowStringPrepared => cache.Get("bow-drawn-string", _ => PaintBow(BowPart.DrawnString));
+    public static Sprite HitBurst => cache.Get("hit-burst", _ => PaintHitBurst());
 
     private static float Px(float units) => units * PixelsPerUnit;
 

@@ -11,7 +11,8 @@ namespace OrbitArcher.Game.scenes;
 /// Every piece of art the main scene shows; each call paints and caches one sprite. The fixed pieces are
 /// every sprite property of <see cref="PlayFieldArt"/> and <see cref="UiArt"/>, so a new one needs no entry
 /// here; only art made per colour or per text is listed, once, below. The splash paints the whole list
-/// ahead of "Main" (see <see cref="startup.SplashArtWarmUp"/>), and a test holds it to what "Main" shows.
+/// on a worker ahead of "Main" (see <see cref="startup.SplashArtWarmUp"/>), so each call must be safe on any
+/// thread; tests hold the list to what "Main" and every screen show.
 /// </summary>
 public static class ArtCatalogue
 {
@@ -26,12 +27,14 @@ public static class ArtCatalogue
         () => UiArt.CircleButton(Palette.Primary), () => UiArt.CircleButton(Palette.Secondary), () => UiArt.CircleButton(Palette.Accent),
         () => UiArt.CircleButton(Palette.Danger), () => UiArt.CircleButton(Palette.BackgroundLight), () => UiArt.CircleButton(Palette.Ink),
         // Ads and consent windows
-        () => AdArt.GameIcon(AdTexts.BannerGames[0].title), () => AdArt.GameIcon(""),
-        () => AdArt.Switch(true), () => AdArt.Switch(false),
+        () => AdArt.GameIcon(""), () => AdArt.Switch(true), () => AdArt.Switch(false),
     };
 
+    // The banner turns to each of these, and the full-screen ads show any of them.
+    private static readonly Func<Sprite>[] HouseGameIcons = AdArt.HouseGames.Select(title => (Func<Sprite>)(() => AdArt.GameIcon(title))).ToArray();
+
     /// <summary>The play field first, then the screens, in the order "Main" builds them.</summary>
-    public static readonly Func<Sprite>[] Pieces = FixedPieces(typeof(PlayFieldArt)).Concat(FixedPieces(typeof(UiArt))).Concat(Variants).ToArray();
+    public static readonly Func<Sprite>[] Pieces = FixedPieces(typeof(PlayFieldArt)).Concat(FixedPieces(typeof(UiArt))).Concat(Variants).Concat(HouseGameIcons).ToArray();
 
     private static IEnumerable<Func<Sprite>> FixedPieces(Type art) =>
         art.GetProperties(BindingFlags.Public | BindingFlags.Static)

@@ -1,4 +1,5 @@
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Game.core;
 using OrbitArcher.Game.scenes;
 using OrbitArcher.Services;
@@ -20,6 +21,9 @@ public static class GameBoot
         var settings = ServiceSettings.Load(options.ServiceSettingsPath);
         if (string.IsNullOrEmpty(settings.DataDirectory)) settings.DataDirectory = options.DataDirectory;
         GameServices.Use(new LocalServices(settings, adBehaviour, haptics));
+
+        // Art the splash did not paint ahead costs the frame that first shows it: say which.
+        ArtCache.PaintedOnShow = key => Log.Debug($"art: '{key}' painted the first time it is shown");
 
         MainSceneBuilder.Options = options;
         SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);

@@ -2,55 +2,141 @@ using System.Diagnostics;
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
 using OrbitArcher.Engine.Rendering.Painting;
-using OrbitArcher.Game.gameplay;
 using OrbitArcher.Game.scenes;
 
 namespace OrbitArcher.Game.startup;
 
 /// <summary>
-/// Paints the main scene's art while the splash is up, about one piece a frame, so that building
-/// "Main" finds every sprite already cached instead of painting half a second of art in the frame
-/// that replaces the splash. The splash is a still picture, so a frame that paints goes unseen.
-/// Each piece is sent to the GPU as soon as it is painted, so its CPU copy goes at once.
-/// Anything not reached before the splash ends is simply painted when "Main" asks for it.
+/// Paints the main scene's art while the splash is up, so that building "Main" and opening every screen find
+/// each sprite already cached. The painting runs on a below-normal worker, so no frame pays for it; the main
+/// thread only sends each finished piece to the GPU, which drops its CPU copy and hands the buffer back for
+/// the worker's next piece. The worker stays at most <see cref="MaxWaiting"/> pieces ahead of the uploads, so
+/// no more pixels are alive at once than a piece or two.
 /// </summary>
 public sealed class SplashArtWarmUp : Behaviour
 {
-    /// <summary>Starts after the sounds are made (see <see cref="CustomSplash"/>), so the two never share a frame.</summary>
+    /// <summary>Uploads start after the sounds are made (see <see cref="CustomSplash"/>), so the two never share a frame.</summary>
     public const float StartAfter = 0.2f;
 
-    /// <summary>Painting stops for the frame once this much of it is spent (one piece is always painted).</summary>
-    public const double SliceMilliseconds = 8;
-
-    private readonly Stopwatch watch = new();
-    private int next;
-    private float startAt;
-
-    /// <summary>How many pieces are painted so far.</summary>
-    public int Painted => next;
-
-    public bool IsDone => next >= ArtCatalogue.Pieces.Length;
-
-    /// <summary>The painting is done this long before the splash ends, so the last pieces never meet the hand-over.</summary>
+    /// <summary>
+    /// Every piece is on the GPU this long before the splash ends, so the last ones never meet the hand-over:
+    /// a worker held back by a busy machine has its remaining pieces painted on the main thread then.
+    /// </summary>
     public const float FinishBeforeSplashEnds = 0.5f;
 
-    /// <summary>How many pieces should be painted <paramref name="seconds"/> after painting began.</summary>
-    private static int DueBy(float seconds)
-    {
-        float span = CustomSplash.SplashSeconds - StartAfter - FinishBeforeSplashEnds;
-        return (int)MathF.Ceiling(ArtCatalogue.Pieces.Length * Math.Clamp(seconds / span, 0f, 1f));
-    }
+    /// <summary>Uploads stop for the frame once this much of it is spent (one piece is always uploaded).</summary>
+    public const double UploadSliceMilliseconds = 3;
+
+    /// <summary>How many painted pieces may wait for their upload before the worker waits too.</summary>
+    public const int MaxWaiting = 2;
+
+    private readonly Stopwatch watch = new();
+    // Painted pieces waiting for the main thread; also the lock the worker waits on.
+    private readonly Queue<Sprite> waiting = new();
+    private int claimed, uploaded;
+    // A piece the worker failed to paint (-1: none): the main thread paints it, so the error shows there.
+    private int failedPiece = -1;
+    private volatile bool stopped;
+    private bool workerEnded;
+    private Thread worker;
+    private long paintingTicks;
+    private double longestUpload;
+    private string longestUploadName;
+    private float uploadFrom, catchUpAt;
+
+    /// <summary>How many pieces are painted and on the GPU so far.</summary>
+    public int Painted => uploaded;
+
+    public bool IsDone => uploaded >= ArtCatalogue.Pieces.Length;
 
     protected override void Start()
     {
-        startAt = Time.time + StartAfter;
-        // Ready long before the first piece is due: it paints on a worker.
-        PlayFieldArt.StartPaintingTarget();
+        uploadFrom = Time.time + StartAfter;
+        catchUpAt = Time.time + CustomSplash.SplashSeconds - FinishBeforeSplashEnds;
+    }
+
+    protected override void OnDestroy()
+    {
+        stopped = true;
+        lock (waiting) Monitor.PulseAll(waiting);
+    }
+
+    /// <summary>The next piece no thread has taken yet, or false when all are taken.</summary>
+    private bool Claim(out int piece) => (piece = Interlocked.Increment(ref claimed) - 1) < ArtCatalogue.Pieces.Length;
+
+    private void PaintAhead()
+    {
+        ArtCache.PaintingAhead = true;
+        try
+        {
+            while (!stopped && Claim(out int piece))
+            {
+                Sprite sprite;
+                long began = Stopwatch.GetTimestamp();
+                try
+                {
+                    sprite = ArtCatalogue.Pieces[piece]();
+                    paintingTicks += Stopwatch.GetTimestamp() - began;
+                }
+                catch (Exception)
+                {
+                    failedPiece = piece;
+                    return;
+                }
+                lock (waiting)
+                {
+                    waiting.Enqueue(sprite);
+                    while (waiting.Count >= MaxWaiting && !stopped) Monitor.Wait(waiting);
+                }
+            }
+        }
+        finally
+        {
+            // This thread's shadow masks, sized for the largest art, would otherwise stay for the whole run.
+            PixelCanvas.ReleaseScratch();
+            lock (waiting)
+            {
+                workerEnded = true;
+                Monitor.PulseAll(waiting);
+            }
+        }
+    }
+
+    /// <summary>A painted piece; with <paramref name="block"/>, waits for one unless the worker has ended.</summary>
+    private bool TakeWaiting(bool block, out Sprite sprite)
+    {
+        lock (waiting)
+        {
+            while (waiting.Count == 0)
+            {
+                if (!block || workerEnded) { sprite = null; return false; }
+                Monitor.Wait(waiting);
+            }
+            sprite = waiting.Dequeue();
+            return true;
+        }
+    }
+
+    // Uploading drops the CPU copy and hands its buffer back; only then may the worker paint on.
+    private void Upload(Sprite sprite)
+    {
+        long before = Stopwatch.GetTimestamp();
+        sprite.texture.Upload();
+        var took = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        if (took > longestUpload) (longestUpload, longestUploadName) = (took, sprite.name);
+        uploaded++;
+        lock (waiting) Monitor.PulseAll(waiting);
     }
 
     protected override void Update()
     {
-        if (Time.time < startAt) return;
+        if (Time.time < uploadFrom) return;
+        if (worker == null)
+        {
+            // Not before: the splash's first frames and the sounds' making are not to share the machine with it.
+            worker = new Thread(PaintAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Splash art" };
+            worker.Start();
+        }
         if (IsDone)
         {
             // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
@@ -60,18 +146,54 @@ public sealed class SplashArtWarmUp : Behaviour
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return;
         }
-        watch.Restart();
-        // The pieces are spread evenly over the splash, so a frame holds one piece (rarely more) and never
-        // several big ones: a frame that starts a 15 ms piece late in its slice would run over. A frame behind
-        // that schedule (a slow machine) catches up within the slice.
-        int due = DueBy(Time.time - startAt);
-        // Each piece goes to the GPU at once: its CPU copy is handed back and the next piece of that size reuses it.
-        do ArtCatalogue.Pieces[next++]().texture.Upload();
-        while (!IsDone && next < due && watch.Elapsed.TotalMilliseconds < SliceMilliseconds);
+        if (Time.time >= catchUpAt) CatchUp();
+        else
+        {
+            watch.Restart();
+            while (TakeWaiting(block: false, out var sprite))
+            {
+                Upload(sprite);
+                if (watch.Elapsed.TotalMilliseconds >= UploadSliceMilliseconds) break;
+            }
+        }
         if (!IsDone) return;
-        // The shadow masks and the handed-back canvases sized for the largest art would otherwise stay
-        // for the whole run.
+        // The handed-back canvases sized for the largest art would otherwise stay for the whole run.
         PixelCanvas.ReleaseScratch();
         PixelBuffers.Clear();
+        Log.Debug($"splash art: {uploaded} pieces on the GPU, {Stopwatch.GetElapsedTime(0, Volatile.Read(ref paintingTicks)).TotalMilliseconds:0} ms " +
+                  $"of painting on a worker, longest upload {longestUpload:0.0} ms ({longestUploadName})");
+    }
+
+    /// <summary>
+    /// Paints here whatever the worker has not taken yet and waits for the piece it is on: painting that
+    /// piece again would cost as much as waiting, and its cache would make the other thread wait anyway.
+    /// </summary>
+    private void CatchUp()
+    {
+        int paintedHere = 0;
+        // Still ahead of any screen showing it, so no piece painted here is reported as painted on show.
+        ArtCache.PaintingAhead = true;
+        try
+        {
+            while (!IsDone)
+            {
+                if (TakeWaiting(block: false, out var sprite)) Upload(sprite);
+                else if (Claim(out int piece)) PaintHere(piece);
+                else if (TakeWaiting(block: true, out sprite)) Upload(sprite);
+                else if (failedPiece >= 0) PaintHere(Interlocked.Exchange(ref failedPiece, -1));
+                else throw new InvalidOperationException("the splash art worker ended before every piece was painted");
+            }
+        }
+        finally
+        {
+            ArtCache.PaintingAhead = false;
+        }
+        if (paintedHere > 0) Log.Debug($"splash art: the worker fell behind, {paintedHere} pieces painted on the main thread");
+
+        void PaintHere(int piece)
+        {
+            Upload(ArtCatalogue.Pieces[piece]());
+            paintedHere++;
+        }
     }
 }

@@ -32,14 +32,33 @@ public class PixelBuffersTests
         Assert.False(kept.DropPixels());
         Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToPixels());
 
-        // 1024x1024 RGBA is 4 MB: the first fills the cap, the second is left to the collector.
-        var a = new byte[1024 * 1024 * 4];
-        var b = new byte[1024 * 1024 * 4];
+        // Two buffers of the cap's size: the first fills the cap, the second is left to the collector.
+        var a = new byte[PixelBuffers.MaxKeptBytes];
+        var b = new byte[PixelBuffers.MaxKeptBytes];
         PixelBuffers.Return(a);
         PixelBuffers.Return(b);
         Assert.Equal(PixelBuffers.MaxKeptBytes, PixelBuffers.KeptBytes);
         Assert.Same(a, PixelBuffers.Rent(a.Length));
         Assert.NotSame(b, PixelBuffers.Rent(b.Length));
+        PixelBuffers.Clear();
+    }
+
+    // The splash paints on a worker and the main thread uploads: the buffer it hands back must reach the worker's next canvas.
+    [Fact]
+    public void A_buffer_handed_back_on_one_thread_serves_the_next_canvas_painted_on_another()
+    {
+        PixelBuffers.Clear();
+        byte[] painted = null;
+        var worker = new Thread(() => painted = new PixelCanvas(40, 30).ToPixels());
+        worker.Start();
+        worker.Join();
+        Assert.True(new Texture(40, 30, painted).ReleasePixels().DropPixels());
+
+        byte[] next = null;
+        worker = new Thread(() => next = new PixelCanvas(40, 30).ToPixels());
+        worker.Start();
+        worker.Join();
+        Assert.Same(painted, next);
         PixelBuffers.Clear();
     }
 }

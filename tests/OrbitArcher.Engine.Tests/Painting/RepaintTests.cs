@@ -3,12 +3,12 @@ using OrbitArcher.Engine.Rendering.Painting;
 
 namespace OrbitArcher.Engine.Tests.Painting;
 
-/// <summary>Art whose pixels were dropped after upload can be painted again, the same as it was.</summary>
+/// <summary>Cached art whose pixels were dropped after upload can be painted again, the same as it was.</summary>
 public class RepaintTests
 {
     private static int painted;
 
-    private static Sprite PaintDot()
+    private static Sprite PaintDot(string key)
     {
         painted++;
         var canvas = new PixelCanvas(24, 20);
@@ -21,7 +21,8 @@ public class RepaintTests
     {
         PixelBuffers.Clear();
         painted = 0;
-        var sprite = PaintedSprite.Repaintable(PaintDot);
+        var cache = new ArtCache();
+        var sprite = cache.Get("dot", PaintDot);
         var first = sprite.texture.rgba!.ToArray();
         var rect = sprite.rect;
         int version = sprite.texture.version;
@@ -33,9 +34,10 @@ public class RepaintTests
         Assert.NotEqual(version, sprite.texture.version); // the host uploads it again
         Assert.Equal(rect, sprite.rect);
         Assert.Equal(2, painted);
-        // Pixels still there: nothing is painted.
+        // Pixels still there: nothing is painted; the cache still holds the same sprite.
         Assert.True(sprite.texture.RestorePixels());
         Assert.Equal(2, painted);
+        Assert.Same(sprite, cache.Get("dot", PaintDot));
         PixelBuffers.Clear();
     }
 

@@ -29,7 +29,7 @@ public sealed class PathExplorerTests
             : null;
 
     /// <summary>Every screen the player can meet: the screens of the stack, the consent windows, both full-screen ads and the development builds' ad debugger.</summary>
-    private static readonly string[] EveryScreen =
+    internal static readonly string[] EveryScreen =
     {
         UIController.HomeScreenName, UIController.LevelSelectScreenName, UIController.GamePlayScreenName,
         UIController.LevelCompleteScreenName, UIController.LevelFailScreenName, UIController.RescueScreenName,

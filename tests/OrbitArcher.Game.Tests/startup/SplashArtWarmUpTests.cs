@@ -1,8 +1,10 @@
 using OrbitArcher.Engine;
 using OrbitArcher.Engine.Rendering;
+using OrbitArcher.Engine.Rendering.Painting;
 using OrbitArcher.Engine.UI;
 using OrbitArcher.Game.scenes;
 using OrbitArcher.Game.startup;
+using OrbitArcher.Game.Tests.explorer;
 using OrbitArcher.Game.Tests.profile;
 using OrbitArcher.Game.Tests.support;
 
@@ -77,4 +79,33 @@ public class SplashArtWarmUpTests
             SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
         }
     }
+
+    // Art missing from the list is painted in the frame that first shows it, wherever that is: a screen, an ad,
+    // a consent window. Seeded walks reach every one of them; after the list is painted, none may paint.
+    [Fact]
+    public void No_screen_the_player_can_reach_paints_art_the_first_time_it_is_shown()
+    {
+        foreach (var piece in ArtCatalogue.Pieces) piece();
+        var paintedOnShow = new SortedSet<string>(StringComparer.Ordinal);
+        var logged = ArtCache.PaintedOnShow;
+        ArtCache.PaintedOnShow = key =>
+        {
+            lock (paintedOnShow) paintedOnShow.Add(key);
+        };
+        try
+        {
+            var coverage = new Coverage();
+            for (int seed = 1; seed <= Walks; seed++) Assert.Null(PathExplorer.Explore(seed, 400, coverage).Failure);
+
+            Assert.True(paintedOnShow.Count == 0, "painted when first shown: " + string.Join(", ", paintedOnShow));
+            var missed = PathExplorerTests.EveryScreen.Except(coverage.Screens).ToList();
+            Assert.True(missed.Count == 0, "never reached, so not checked: " + string.Join(", ", missed));
+        }
+        finally
+        {
+            ArtCache.PaintedOnShow = logged;
+        }
+    }
+
+    private const int Walks = 12;
 }

@@ -23,6 +23,11 @@ public class SplashEmblemTests
         Assert.False(mark.enabled);
         Assert.False(emblem.IsShown);
 
+        // The second update sets a worker painting it; the first frame after the painting shows it.
+        world.StepFrame();
+        Assert.NotNull(emblem.Painting);
+        ((IAsyncResult)emblem.Painting).AsyncWaitHandle.WaitOne();
+        Assert.True(emblem.Painting.IsCompletedSuccessfully);
         world.StepFrame();
         Assert.True(emblem.IsShown);
         Assert.Same(UiArt.Emblem, mark.sprite);

@@ -23,16 +23,4 @@ public static class PaintedSprite
         sprite.rect = new RectF(-x, -(canvas.height - y - h), canvas.width, canvas.height);
         return sprite;
     }
-
-    /// <summary>
-    /// Paints a sprite with <paramref name="paint"/> and keeps the painter, so the host can paint the
-    /// same pixels again after dropping them (see <see cref="Texture.repaint"/>). Call it once per piece of
-    /// art: the painter is kept for the whole run.
-    /// </summary>
-    public static Sprite Repaintable(Func<Sprite> paint)
-    {
-        var sprite = paint();
-        sprite.texture.repaint = () => paint().texture;
-        return sprite;
-    }
 }

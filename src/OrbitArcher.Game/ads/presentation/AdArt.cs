@@ -13,7 +13,7 @@ namespace OrbitArcher.Game.ads.presentation;
 /// </summary>
 public static class AdArt
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly ArtCache cache = new();
 
     private static readonly Color[] IconColors =
     {
@@ -40,17 +40,15 @@ public static class AdArt
     /// </summary>
     public static Sprite GameIcon(string title)
     {
-        title ??= "";
-        if (!icons.TryGetValue(title, out var icon)) icons[title] = icon = RepaintableGameIcon(title);
-        return icon;
+        return icons.Get(title ?? "", PaintGameIcon);
     }
 
     // Kept by title: the banner and the ad card ask for an icon each time they turn to a game, and a key
     // made from the title (with a painter capturing it) was garbage at every turn.
-    private static readonly Dictionary<string, Sprite> icons = new(StringComparer.Ordinal);
+    private static readonly ArtCache icons = new();
 
-    // Its own method, so the painter that captures the title is made only for a title not painted yet.
-    private static Sprite RepaintableGameIcon(string title) => PaintedSprite.Repaintable(() => PaintGameIcon(title));
+    /// <summary>The studio's games that have a picture of their own; any other title gets a plain icon.</summary>
+    public static readonly string[] HouseGames = { "Lantern Drift", "Tidepool Tiles", "Gearmoss Garden", "Comet Postman", "Pebble Stack" };
 
     private static Sprite PaintGameIcon(string title)
     {
@@ -182,13 +180,7 @@ public static class AdArt
         return h;
     }
 
-    private static Sprite Cached(string key, Func<Sprite> draw)
-    {
-        if (cache.TryGetValue(key, out var s)) return s;
-        s = PaintedSprite.Repaintable(draw);
-        cache[key] = s;
-        return s;
-    }
+    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, draw, static (d, _) => d());
 
     private static Sprite Make(PixelCanvas c, string name) =>
         PaintedSprite.Make(c, UiArt.PixelsPerUnit, null, Vector4.Zero, name);

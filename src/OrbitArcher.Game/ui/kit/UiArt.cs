@@ -36,7 +36,7 @@ public static class UiArt
     // Icons are 96 canvas units square at the art's density.
     private const int IconPixels = (int)(96 * Density);
 
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly ArtCache cache = new();
 
     // ---- buttons and cards ----
 
@@ -134,13 +134,7 @@ public static class UiArt
 
     // ---- drawing ----
 
-    private static Sprite Cached(string key, Func<Sprite> draw)
-    {
-        if (cache.TryGetValue(key, out var s)) return s;
-        s = PaintedSprite.Repaintable(draw);
-        cache[key] = s;
-        return s;
-    }
+    private static Sprite Cached(string key, Func<Sprite> draw) => cache.Get(key, draw, static (d, _) => d());
 
     private static string Key(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}{(int)(c.a * 255):X2}";
 
