@@ -30,6 +30,8 @@ public static class Runtime
         internal List<GameObject> destroyBatch = new(); // the queue being destroyed; the two swap
         internal readonly Stack<List<Transform>> childListPool = new();
         internal readonly List<GameObject> built = new();
+        // A scene's objects built behind the current scene, waking when it replaces it (see SceneManager.LoadSceneOverTwoFrames).
+        internal readonly List<GameObject> held = new();
         internal int buildDepth;
         internal bool updatablesDirty;
     }
@@ -39,6 +41,7 @@ public static class Runtime
     private static List<GameObject> destroyQueue => EngineWorld.Current.runtime.destroyQueue;
     private static Stack<List<Transform>> childListPool => EngineWorld.Current.runtime.childListPool;
     private static List<GameObject> built => EngineWorld.Current.runtime.built;
+    private static List<GameObject> held => EngineWorld.Current.runtime.held;
     private static ref int buildDepth => ref EngineWorld.Current.runtime.buildDepth;
     private static ref bool updatablesDirty => ref EngineWorld.Current.runtime.updatablesDirty;
 
@@ -101,6 +104,33 @@ public static class Runtime
         if (--buildDepth > 0) return;
         var batch = built.ToArray();
         built.Clear();
+        Wake(batch);
+    }
+
+    /// <summary>Ends the outermost build without waking it: its objects stay marked as built until <see cref="WakeHeld"/>.</summary>
+    internal static void EndBuildHeld()
+    {
+        if (--buildDepth > 0) return;
+        held.AddRange(built);
+        built.Clear();
+    }
+
+    internal static void WakeHeld()
+    {
+        var batch = held.ToArray();
+        held.Clear();
+        Wake(batch);
+    }
+
+    /// <summary>Forgets the held objects, which are about to be destroyed unwoken.</summary>
+    internal static void DropHeld()
+    {
+        foreach (var go in held) go.inBuild = false;
+        held.Clear();
+    }
+
+    private static void Wake(GameObject[] batch)
+    {
         foreach (var go in batch)
         {
             go.inBuild = false;
@@ -160,7 +190,7 @@ public static class Runtime
 
     internal static void ActivateHierarchy(GameObject go)
     {
-        if (buildDepth > 0 && go.inBuild) return;
+        if (go.inBuild && (buildDepth > 0 || held.Count > 0)) return;
         if (!go.activeSelfField || go.IsDestroyed) return;
         WakeObject(go);
         var children = go.transform.children;
@@ -191,7 +221,7 @@ public static class Runtime
 
     internal static void TryEnable(Behaviour b)
     {
-        if (buildDepth > 0 && b.gameObject.inBuild) return;
+        if (b.gameObject.inBuild && (buildDepth > 0 || held.Count > 0)) return;
         if (!b.gameObject.activeInHierarchy) return;
         WakeBehaviour(b);
     }

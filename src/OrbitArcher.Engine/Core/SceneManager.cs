@@ -3,7 +3,8 @@ namespace OrbitArcher.Engine;
 /// <summary>
 /// Scenes by name. The game registers a builder per scene name; loading a scene destroys the objects of
 /// the current scene (except those kept by DontDestroyOnLoad), then runs the builder. A load asked for
-/// during a frame happens at the end of that frame.
+/// during a frame happens at the end of that frame. <see cref="LoadSceneOverTwoFrames"/> spreads a load that would
+/// not fit in one frame: the new scene is built behind the current one, which runs and draws one more frame.
 /// </summary>
 public static class SceneManager
 {
@@ -13,6 +14,10 @@ public static class SceneManager
         internal Scene active = new("Untitled");
         internal Scene persistent = new("DontDestroyOnLoad");
         internal string? pendingLoad;
+        internal bool pendingOverTwoFrames;
+        // The scene a builder is filling behind the current one, then the built scene waiting to replace it.
+        internal Scene? building;
+        internal Scene? waiting;
         internal Action<Scene>? sceneLoaded;
     }
 
@@ -20,10 +25,13 @@ public static class SceneManager
     private static ref Scene active => ref EngineWorld.Current.scenes.active;
     private static ref Scene persistent => ref EngineWorld.Current.scenes.persistent;
     private static ref string? pendingLoad => ref EngineWorld.Current.scenes.pendingLoad;
+    private static ref bool pendingOverTwoFrames => ref EngineWorld.Current.scenes.pendingOverTwoFrames;
+    private static ref Scene? building => ref EngineWorld.Current.scenes.building;
+    private static ref Scene? waiting => ref EngineWorld.Current.scenes.waiting;
 
     public static Scene ActiveScene => active;
 
-    internal static Scene ActiveSceneForNewObjects => active;
+    internal static Scene ActiveSceneForNewObjects => building ?? active;
 
     internal static Scene PersistentScene => persistent;
 
@@ -42,23 +50,84 @@ public static class SceneManager
 
     public static bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
 
-    public static void LoadScene(string sceneName)
+    public static void LoadScene(string sceneName) => Load(sceneName, overTwoFrames: false);
+
+    /// <summary>
+    /// As <see cref="LoadScene"/>, for a scene whose building and waking together would not fit in one frame.
+    /// Asked during a frame, the new scene is built at the end of it behind the current scene, whose objects
+    /// go on running and drawing for one more frame; the new scene's objects wait unwoken, and are not drawn,
+    /// touched by contacts or hit by input. At the end of that next frame the current scene is destroyed and
+    /// the new scene's objects wake, as a plain load's would; their first frame follows. A load asked while
+    /// one waits replaces it: the waiting objects are destroyed without ever waking. Outside a frame the scene
+    /// loads at once.
+    /// </summary>
+    public static void LoadSceneOverTwoFrames(string sceneName) => Load(sceneName, overTwoFrames: true);
+
+    private static void Load(string sceneName, bool overTwoFrames)
     {
         if (!builders.ContainsKey(sceneName))
         {
             Log.Error($"No scene named {sceneName}");
             return;
         }
-        if (Runtime.InFrame) pendingLoad = sceneName;
-        else LoadNow(sceneName);
+        if (!Runtime.InFrame)
+        {
+            DiscardWaiting();
+            LoadNow(sceneName);
+            return;
+        }
+        pendingLoad = sceneName;
+        pendingOverTwoFrames = overTwoFrames;
     }
 
     internal static void ProcessPendingLoad()
     {
-        if (pendingLoad == null) return;
+        if (pendingLoad == null)
+        {
+            if (waiting != null) ReplaceWithWaiting();
+            return;
+        }
+        DiscardWaiting();
         var name = pendingLoad;
         pendingLoad = null;
-        LoadNow(name);
+        if (pendingOverTwoFrames) BuildBehind(name);
+        else LoadNow(name);
+    }
+
+    private static void BuildBehind(string sceneName)
+    {
+        var scene = new Scene(sceneName) { isLoaded = false };
+        building = scene;
+        Runtime.BeginBuild();
+        try { builders[sceneName](); }
+        finally
+        {
+            building = null;
+            Runtime.EndBuildHeld();
+        }
+        waiting = scene;
+    }
+
+    private static void ReplaceWithWaiting()
+    {
+        var next = waiting!;
+        waiting = null;
+        var old = active;
+        foreach (var root in old.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        old.isLoaded = false;
+        next.isLoaded = true;
+        active = next;
+        Runtime.WakeHeld();
+        EngineWorld.Current.scenes.sceneLoaded?.Invoke(active);
+    }
+
+    private static void DiscardWaiting()
+    {
+        if (waiting == null) return;
+        var discarded = waiting;
+        waiting = null;
+        Runtime.DropHeld();
+        foreach (var root in discarded.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
     }
 
     private static void LoadNow(string sceneName)
@@ -90,6 +159,7 @@ public static class SceneManager
     /// <summary>Destroys every object of both scenes; a world is emptied this way before a fresh one replaces it.</summary>
     internal static void DestroyAll()
     {
+        DiscardWaiting();
         foreach (var root in active.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
         foreach (var root in persistent.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
     }

@@ -40,7 +40,8 @@ public abstract class Collider2D : Behaviour
     internal override void OnDetached() => Physics2D.Unregister(this);
     internal override void OnEnabledSet() => Physics2D.Changed(this);
 
-    internal bool Participates => enabled && !destroyed && gameObject.activeInHierarchy;
+    // An object waiting to wake with its scene (built behind the current one) takes no part in contacts yet.
+    internal bool Participates => enabled && !destroyed && !gameObject.inBuild && gameObject.activeInHierarchy;
 
     /// <summary>The collider's centre in world space.</summary>
     public Vector2 WorldCenter

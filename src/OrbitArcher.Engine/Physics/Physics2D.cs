@@ -259,7 +259,7 @@ public static class Physics2D
             }
             // As Participates, with the parent's part of the active-in-hierarchy walk done once per parent.
             var go = c.gameObject;
-            bool live = c.enabled && !c.destroyed && go.activeSelfField && !go.IsDestroyed && (group == null || group.active);
+            bool live = c.enabled && !c.destroyed && !go.inBuild && go.activeSelfField && !go.IsDestroyed && (group == null || group.active);
             if (!live)
             {
                 // A collider that leaves play forgets its overlaps, so coming back reports them afresh.

@@ -11,12 +11,12 @@ public sealed class Camera : Behaviour
     public float orthographicSize = 5f;
     public Color backgroundColor = Color.Black;
 
-    /// <summary>The first enabled camera on an active object.</summary>
+    /// <summary>The first enabled camera on an active object that is not waiting to wake with its scene.</summary>
     public static Camera? main
     {
         get
         {
-            foreach (var c in cameras) if (c.isActiveAndEnabled) return c;
+            foreach (var c in cameras) if (c.isActiveAndEnabled && !c.gameObject.inBuild) return c;
             return null;
         }
     }

@@ -15,7 +15,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Every renderer that exists (the host filters out the inactive and disabled ones).</summary>
     public static IReadOnlyList<Renderer> All => all;
 
-    public bool IsVisible => enabled && !IsDestroyed && gameObject.activeInHierarchy;
+    // An object still waiting to wake with its scene (built behind the current one) is not drawn yet.
+    public bool IsVisible => enabled && !IsDestroyed && !gameObject.inBuild && gameObject.activeInHierarchy;
 
     internal override void OnAttached()
     {

@@ -259,6 +259,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 Log.Warning($"Preferences: {path} cannot use a write-ahead log here; using journal mode \"{mode}\".");
             // FULL syncs the log on every commit: a returned write survives a crash of the whole machine, not only of the game.
             Execute(connection, "PRAGMA synchronous=FULL");
+            StartLog(connection);
             store.Prepare();
             return store;
         }
@@ -266,6 +267,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Commits one transaction that leaves every value as it was (the file's user version, written back
+    /// unchanged), so the write-ahead log is made, its header written and synced, here at open rather than by the
+    /// game's first save, which on a first launch falls in the frame that builds the main scene and would
+    /// otherwise cost several times a later save. Optional: when it cannot commit (another copy of the game
+    /// is writing, a full disk), the store opens as before and its first save starts the log itself.
+    /// </summary>
+    private static void StartLog(SqliteConnection connection)
+    {
+        try
+        {
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            Execute(connection, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (SqliteException)
+        {
         }
     }
 

@@ -82,14 +82,17 @@ public sealed class Canvas : Behaviour
         for (int i = 0; i < list.Count; i++) UILayout.Walk(list[i], into, forHitTest: false);
     }
 
-    /// <summary>Active root canvases, in drawing order. The list is reused: read it before the next call.</summary>
+    /// <summary>
+    /// Active root canvases, in drawing order, without those waiting to wake with their scene. The list is reused:
+    /// read it before the next call.
+    /// </summary>
     internal static List<Canvas> SortedRootCanvases()
     {
         sorted.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas || c.transform is not RectTransform) continue;
+            if (!c.isActiveAndEnabled || c.gameObject.inBuild || !c.isRootCanvas || c.transform is not RectTransform) continue;
             // Insertion keeps equal orders in creation order.
             int at = sorted.Count;
             while (at > 0 && Before(c, sorted[at - 1])) at--;

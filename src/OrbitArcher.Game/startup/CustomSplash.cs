@@ -20,7 +20,8 @@ public sealed class CustomSplash : Behaviour
         Invoke(nameof(WarmUpCode), WarmUpCodeAfter);
     }
 
-    public void LoadMainScene() => SceneManager.LoadScene(MainSceneBuilder.SceneName);
+    // "Main" takes longer to build and wake than one frame allows: it is built while the splash shows one more frame.
+    public void LoadMainScene() => SceneManager.LoadSceneOverTwoFrames(MainSceneBuilder.SceneName);
 
     private void PrepareSounds() => GameSounds.PrepareAllAhead();
 

@@ -298,6 +298,64 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("k"));
     }
 
+    /// <summary>
+    /// Opening commits the write-ahead log's first transaction itself, so the game's first save (on a first launch,
+    /// in the frame that builds the main scene) is as cheap as any later one; that commit must change nothing a
+    /// reader sees, and when it cannot be made (another connection is writing) the store must still open.
+    /// </summary>
+    [Theory]
+    [InlineData("no store yet")]
+    [InlineData("a store with values and a user version")]
+    [InlineData("another connection in a write")]
+    public void Opening_starts_the_log_without_changing_what_the_store_holds(string before)
+    {
+        var expected = new Dictionary<string, long>();
+        long userVersion = 0;
+        if (before != "no store yet")
+        {
+            using (var store = SqlitePreferenceStore.Open(dir.Path))
+            {
+                store.SetInt("UniquePlayerSeed", 1234);
+                store.SetInt("hasConsent", 1);
+            }
+            expected["UniquePlayerSeed"] = 1234;
+            expected["hasConsent"] = 1;
+            userVersion = 3;
+            using var editor = Connect(StorePath, SqliteOpenMode.ReadWrite);
+            Query(editor, "PRAGMA user_version = 3");
+        }
+        Assert.False(File.Exists(StorePath + "-wal") && new FileInfo(StorePath + "-wal").Length > 0, "closed stores keep no log");
+
+        using var writer = before == "another connection in a write" ? Connect(StorePath, SqliteOpenMode.ReadWrite) : null;
+        if (writer != null) Query(writer, "BEGIN IMMEDIATE");
+
+        using var log = new LogCapture();
+        using (var store = SqlitePreferenceStore.Open(dir.Path, busyTimeoutSeconds: 1))
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Empty(log.Lines);
+            Assert.Equal(writer == null, new FileInfo(StorePath + "-wal").Length > 0);
+
+            using (var outsider = Connect(StorePath))
+            {
+                Assert.Equal(userVersion, Query(outsider, "PRAGMA user_version"));
+                var rows = new Dictionary<string, long>();
+                using var select = outsider.CreateCommand();
+                select.CommandText = "SELECT key, value FROM prefs";
+                using var reader = select.ExecuteReader();
+                while (reader.Read()) rows[reader.GetString(0)] = reader.GetInt64(1);
+                Assert.Equal(expected, rows);
+            }
+            Assert.All(expected, pair => Assert.Equal((int)pair.Value, store.GetInt(pair.Key)));
+
+            if (writer != null) Query(writer, "ROLLBACK");
+            store.SetInt("isGDPRVerified", 1);
+        }
+        using var reopened = SqlitePreferenceStore.Open(dir.Path);
+        Assert.Equal(1, reopened.GetInt("isGDPRVerified"));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void A_disposed_store_refuses_use()
     {
