@@ -34,6 +34,24 @@ public class FrameLogTests
     }
 
     [Fact]
+    public void An_update_whose_draw_was_skipped_counts_as_a_frame_of_its_own()
+    {
+        // Frame 2's long update is followed straight by frame 3's update, with one draw for both.
+        var log = new FrameLog(reportOverBudget: false);
+        log.BeginFrame(1, 0);
+        log.EndUpdate(1);
+        log.EndFrame(1, 0, counts: false);
+        log.BeginFrame(2, 0);
+        log.EndUpdate(40);
+        log.BeginFrame(3, 0);
+        log.EndUpdate(1);
+        log.EndFrame(1, 0, counts: true);
+
+        Assert.Equal((40.0, 2, 1), (log.LongestMilliseconds, log.LongestFrame, log.OverBudget));
+        Assert.Contains("1 over 16.7 ms", log.Summary());
+    }
+
+    [Fact]
     public void The_first_frame_is_left_out_and_a_frame_over_budget_says_what_ran_in_it()
     {
         var lines = new List<string>();

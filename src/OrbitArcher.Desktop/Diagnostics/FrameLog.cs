@@ -18,6 +18,7 @@ public sealed class FrameLog
     private readonly bool reportOverBudget;
     private int counted;
     private int frame;
+    private bool frameOpen;
     private double updateMilliseconds;
     private int gen0, gen1, gen2, uploads, linesAtStart;
     private long allocatedAtStart;
@@ -47,6 +48,10 @@ public sealed class FrameLog
     /// <summary>A frame starts: its update is about to run.</summary>
     public void BeginFrame(int frameNumber, int textureUploads)
     {
+        // A frame that fell behind is not drawn: the next update follows at once, and the one before it was a
+        // frame of its own (the player waited for it), so it counts with no draw.
+        if (frameOpen) EndFrame(0, textureUploads, counts: frame > 1);
+        frameOpen = true;
         frame = frameNumber;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
@@ -64,6 +69,7 @@ public sealed class FrameLog
     /// <summary>The frame's draw is done; <paramref name="counts"/> is false for the first frame, which builds the first scene.</summary>
     public void EndFrame(double drawMilliseconds, int textureUploads, bool counts)
     {
+        frameOpen = false;
         double total = updateMilliseconds + drawMilliseconds;
         if (!counts) return;
         counted++;

@@ -31,7 +31,7 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
         return (long)command.ExecuteScalar();
     }
 
-    public static TheoryData<string> FirstUses => new() { "read", "write", "has-key", "delete", "host opens it" };
+    public static TheoryData<string> FirstUses => new() { "read", "write", "has-key", "delete", "host opens it", "read after opening ahead" };
 
     [Theory]
     [MemberData(nameof(FirstUses))]
@@ -48,6 +48,12 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
             case "has-key": Assert.False(store.HasKey("currentLevel")); break;
             case "delete": store.DeleteKey("currentLevel"); break;
             case "host opens it": Assert.IsType<SqlitePreferenceStore>(store.Open()); break;
+            case "read after opening ahead":
+                store.OpenAhead();
+                Assert.True(store.IsOpenOrOpening);
+                store.OpenAhead(); // a second ask starts no second opening
+                Assert.Equal(7, store.GetInt("currentLevel", 7));
+                break;
         }
         Assert.True(store.IsOpen);
         Assert.True(File.Exists(StorePath));
@@ -59,6 +65,40 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
         Assert.Equal(("B", 0.25f, 12), (store.GetString("abGroup"), store.GetFloat("volume"), store.GetInt("currentLevel")));
         store.Open();
         Assert.Equal(1, opened);
+    }
+
+    private sealed class CountingStore : IPreferenceStore
+    {
+        public int disposed;
+        public int GetInt(string key, int defaultValue = 0) => defaultValue;
+        public void SetInt(string key, int value) { }
+        public float GetFloat(string key, float defaultValue = 0f) => defaultValue;
+        public void SetFloat(string key, float value) { }
+        public string GetString(string key, string defaultValue = "") => defaultValue;
+        public void SetString(string key, string value) { }
+        public bool HasKey(string key) => false;
+        public void DeleteKey(string key) { }
+        public void DeleteAll() { }
+        public void Dispose() => disposed++;
+    }
+
+    [Fact]
+    public void A_store_opened_ahead_is_closed_with_the_wrapper_and_a_failed_opening_fails_the_first_use()
+    {
+        var made = new CountingStore();
+        var store = new DeferredPreferenceStore(() => made);
+        store.OpenAhead();
+        store.Dispose(); // never used: the store the worker made is still closed
+        Assert.Equal(1, made.disposed);
+
+        int tries = 0;
+        using var failing = new DeferredPreferenceStore(() => ++tries == 1 ? throw new IOException("the disk is gone") : made);
+        failing.OpenAhead();
+        var e = Assert.Throws<IOException>(() => failing.GetInt("currentLevel"));
+        Assert.Equal("the disk is gone", e.Message);
+        // The next use tries again, as after a direct opening that failed.
+        Assert.Equal(5, failing.GetInt("currentLevel", 5));
+        Assert.Equal(2, tries);
     }
 
     [Fact]
