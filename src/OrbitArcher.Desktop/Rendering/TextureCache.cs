@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using OrbitArcher.Engine;
+using OrbitArcher.Engine.Rendering.Painting;
 using EngineTexture = OrbitArcher.Engine.Rendering.Texture;
 
 namespace OrbitArcher.Desktop.Rendering;
@@ -253,7 +254,12 @@ public sealed class TextureCache : IDisposable
                 continue;
             }
             repaintingFor = texture;
-            repainting = Task.Run(paint);
+            repainting = Task.Run(() =>
+            {
+                // The worker's shadow masks go with the piece: a pool thread would otherwise keep them for good.
+                try { return paint(); }
+                finally { PixelCanvas.ReleaseScratch(); }
+            });
             return;
         }
         restoring = false;
