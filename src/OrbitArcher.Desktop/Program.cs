@@ -125,7 +125,7 @@ public static class Program
     private static void RecordStartUpCode(string dataDir)
     {
         // A build compiled ahead has next to nothing left to compile at start-up, and replaying the list
-        // there costs a megabyte or so of memory for no time saved (tools/measure-startup.sh).
+        // there cost a later launch about 5 MB of peak memory for no time saved (tools/measure-startup.sh).
         if (CompiledAhead) return;
         try
         {

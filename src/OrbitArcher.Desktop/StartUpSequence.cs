@@ -12,10 +12,11 @@ namespace OrbitArcher.Desktop;
 /// <summary>
 /// The start-up work the window does around its first frame, in order: the fonts are read on a worker
 /// while the window and GL context come up; once the first frame is on screen, what it did not need
-/// follows one piece per frame: the player's store opened on a worker (unless the game has used it already), then, a few
-/// frames on, the audio device's probe, which runs on a worker and is started on the main thread once open; beside them the window's icon is painted on a worker and handed over when
-/// ready, and another worker compiles the game's code ahead (see <see cref="CodeWarmUp"/>). Development runs log
-/// when each step is reached, measured from the process's start.
+/// follows one piece per frame: the player's store, opened on a worker (unless the game has used it already),
+/// then, a few frames on, the audio device's probe, which runs on a worker and is started on the main thread once
+/// open; beside them the window's icon is painted on a worker and handed over when ready, and another worker
+/// compiles the game's code ahead (see <see cref="CodeWarmUp"/>). Development runs log when each step is reached,
+/// measured from the process's start.
 /// </summary>
 public sealed class StartUpSequence
 {

@@ -71,7 +71,7 @@ public sealed class TextureCache : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>GPU copies kept at half size now.</summary>
-    public int Halved { get; private set; }
+    public int Halved => entries.Values.Count(e => e.reduction > 1);
 
     private readonly bool wholeArt;
 
@@ -115,9 +115,7 @@ public sealed class TextureCache : IDisposable
                 e.gpu.Dispose();
                 e.gpu = null;
             }
-            if (e.reduction > 1) Halved--;
             e.reduction = wanted;
-            if (wanted > 1) Halved++;
             e.gpu ??= new Texture2D(device, gw, gh, false, SurfaceFormat.Color);
             int n = texture.rgba.Length;
             // Released pixels are never read again, so they are premultiplied where they lie; only art the
