@@ -26,7 +26,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     public const string RunningLine = "host: running";
 
     private readonly HostOptions options;
-    private readonly string firstScene;
+    private string firstScene;
     private readonly GraphicsDeviceManager graphics;
     private readonly HostInput input = new();
     private readonly GamepadHaptics haptics;
@@ -52,17 +52,15 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
 
-    /// <param name="firstScene">The scene to load once the window is up.</param>
     /// <param name="sinceStart">Started when the process began, to measure the time to the first drawn frame.</param>
     /// <param name="haptics">The game's haptics; the window stops each rumble pulse when its time is up.</param>
     /// <param name="store">The player's preferences, opened once the first frame is drawn (null: nothing to open).</param>
-    public HostGame(HostOptions options, string firstScene, GamepadHaptics haptics, Stopwatch sinceStart,
+    public HostGame(HostOptions options, GamepadHaptics haptics, Stopwatch sinceStart,
         DeferredPreferenceStore store = null)
     {
         startUp = new StartUpSequence(sinceStart, store);
         statistics = new FrameStatistics(reportOverBudget: options.Development);
         this.options = options;
-        this.firstScene = firstScene;
         this.haptics = haptics;
 
         graphics = new GraphicsDeviceManager(this)
@@ -78,7 +76,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         windowKeeper = new WindowKeeper(graphics, Window, options, Application.persistentDataPath);
         FirstWindowSize.Set(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // The first tick runs at once: with a fixed step, MonoGame would first wait out the rest of a 1/60 s step
+        // after the update it runs before its loop, and the first frame would come about 16 ms later. Every
+        // later tick keeps the fixed step (see Update).
+        IsFixedTimeStep = false;
         // A window without focus keeps its full frame rate: tests run it unfocused under Xvfb.
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = Title;
@@ -95,6 +96,13 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             windowKeeper.Save();
             SendQuit();
         };
+    }
+
+    /// <summary>Shows the window and runs the game until it closes, starting with <paramref name="firstScene"/>.</summary>
+    public void Run(string firstScene)
+    {
+        this.firstScene = firstScene;
+        Run();
     }
 
     /// <summary>Closes the game as the window's close button does, from any thread (a desktop session ending, say).</summary>
@@ -133,7 +141,12 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         // The first scene's first update is followed straight by its first drawn frame: MonoGame would
         // otherwise catch up on the time the start-up took with more updates before anything is shown,
         // and the scene's second update is where it may start work that the first frame need not wait for.
-        if (framesStepped > 0 && framesDrawn == 0) return;
+        if (framesStepped > 0 && framesDrawn == 0)
+        {
+            // This is the first tick's update, and its draw comes next: from the next tick on, the fixed step.
+            IsFixedTimeStep = true;
+            return;
+        }
         statistics.BeginUpdate(framesStepped + 1, textures?.Uploads ?? 0);
 
         if (quitRequested) { Exit(); return; }

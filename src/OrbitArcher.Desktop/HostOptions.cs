@@ -92,7 +92,9 @@ public sealed class HostOptions
 
     private const string HelpOption = "--help";
 
-    public static readonly string Usage = BuildUsage();
+    /// <summary>The usage text, made the first time it is asked for: a run that starts the game never needs it.</summary>
+    public static string Usage => usage ??= BuildUsage();
+    private static string usage;
 
     private static string BuildUsage()
     {

@@ -75,32 +75,40 @@ public static class Program
             return opened;
         });
         Prefs.Use(store);
-        Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
-        Log.Debug($"{RuntimeLine} .NET {Environment.Version} from {RuntimeEnvironment.GetRuntimeDirectory()}");
-
         var haptics = new GamepadHaptics(() => sinceStart.Elapsed.TotalSeconds);
-        string defaultScene = GameBoot.Configure(new GameLaunchOptions
+
+        // The game's services and scenes are set up on a worker while the main thread makes the window (most of
+        // the window's construction is the windowing system's start-up): the first frame comes that much sooner.
+        // The game is not run before the worker is done, and the window is not shown before it runs.
+        var configuring = Task.Run(() =>
         {
-            DataDirectory = dataDir,
-            AdsConfigPath = options.AdsConfigPath ?? "",
-            ServiceSettingsPath = options.ServicesConfigPath ?? "",
-            Development = options.Development,
-        }, haptics);
-        EngineTestScene.Register();
-        Log.Debug($"start-up: game configured at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
-        string scene = options.SceneName ?? defaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"OrbitArcher: there is no scene named '{scene}'");
-            store.Dispose();
-            return 2;
-        }
+            Log.Info($"Orbit Archer {Application.version}; data in {dataDir}");
+            Log.Debug($"{RuntimeLine} .NET {Environment.Version} from {RuntimeEnvironment.GetRuntimeDirectory()}");
+            string defaultScene = GameBoot.Configure(new GameLaunchOptions
+            {
+                DataDirectory = dataDir,
+                AdsConfigPath = options.AdsConfigPath ?? "",
+                ServiceSettingsPath = options.ServicesConfigPath ?? "",
+                Development = options.Development,
+            }, haptics);
+            EngineTestScene.Register();
+            Log.Debug($"start-up: game configured at {sinceStart.Elapsed.TotalMilliseconds:0} ms");
+            return defaultScene;
+        });
 
         try
         {
-            using var game = new HostGame(options, scene, haptics, sinceStart, store);
+            using var game = new HostGame(options, haptics, sinceStart, store);
+            // A failed set-up throws the worker's own exception here.
+            string defaultScene = configuring.GetAwaiter().GetResult();
+            string scene = options.SceneName ?? defaultScene;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"OrbitArcher: there is no scene named '{scene}'");
+                return 2;
+            }
             using var onTerm = QuitOnTerminate(game);
-            game.Run();
+            game.Run(scene);
         }
         finally
         {

@@ -50,6 +50,20 @@ public class StartUpWindowTests : IClassFixture<XvfbDisplay>
         Assert.Equal(0, shot.Count(0, 0, width, height / 2 - 20, l => l > 200));
     }
 
+    /// <summary>
+    /// The first tick draws without waiting out a whole step, and every later one keeps the fixed 1/60 s step. Without
+    /// --fixed-dt, 150 frames are then 2.5 s of game time, enough for the two-second splash to hand over; a window left
+    /// on a free-running step spins through them in a fraction of that, with the splash still up.
+    /// </summary>
+    [WindowFact]
+    public void AfterTheFirstFrameEveryFrameIsOneFixedStep()
+    {
+        using var run = GameRun.Start(display.Name, new[] { "--frames", "150", "--development" });
+        run.ExpectCleanExit();
+        Assert.Contains("host: 150 frames", run.Log);
+        Assert.Contains("screen: HomeScreen", run.Log);
+    }
+
     [WindowFact]
     public void TheGamesCodeIsCompiledAheadWhileTheSplashIsUp()
     {
