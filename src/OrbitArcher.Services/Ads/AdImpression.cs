@@ -1,7 +1,10 @@
 namespace OrbitArcher.Services.Ads;
 
-/// <summary>Revenue reported for one shown ad (banner load, interstitial or rewarded display).</summary>
-public sealed class AdImpression
+/// <summary>
+/// Revenue reported for one shown ad (banner load, interstitial or rewarded display). A value, so a banner that
+/// refreshes during play reports it without making garbage.
+/// </summary>
+public readonly struct AdImpression
 {
     public string AdUnitId { get; }
     public AdFormat Format { get; }

@@ -1,7 +1,7 @@
 namespace OrbitArcher.Services.Ads;
 
-/// <summary>The reward a rewarded ad grants; the game only needs to know that it came.</summary>
-public sealed class AdReward
+/// <summary>The reward a rewarded ad grants; the game only needs to know that it came. A value, as an impression is.</summary>
+public readonly struct AdReward
 {
     public string Label { get; }
     public int Amount { get; }

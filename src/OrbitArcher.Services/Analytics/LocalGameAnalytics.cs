@@ -128,7 +128,6 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
 
     private void OnImpression(string adUnitId, AdImpression impression)
     {
-        if (impression == null) return;
         var p = NewRow();
         p.Add(new("placement", adUnitId ?? ""));
         p.Add(new("network", impression.NetworkName ?? ""));
