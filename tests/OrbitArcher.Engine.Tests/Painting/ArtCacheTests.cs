@@ -61,6 +61,30 @@ public class ArtCacheTests
         Assert.Equal(ids.Length * perThread, ids.SelectMany(x => x).Distinct().Count());
     }
 
+    /// <summary>
+    /// A screen asks for its pieces each time it turns to them (the banner's rotating game icon, the ad card's): a
+    /// painted key is handed back without making anything, with a painter given state or the key alone.
+    /// </summary>
+    [Fact]
+    public void Looking_up_a_painted_piece_allocates_nothing()
+    {
+        var cache = new ArtCache();
+        var paints = new int[2];
+        Func<int[], string, Sprite> withState = static (counts, key) => Paint(key, counts);
+        Func<string, Sprite> keyOnly = key => Paint(key, paints);
+        var first = cache.Get("0", paints, withState);
+        var second = cache.Get("1", keyOnly);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Same(first, cache.Get("0", paints, withState));
+            Assert.Same(second, cache.Get("1", keyOnly));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 1, 1 }, paints);
+    }
+
     [Fact]
     public void A_painting_that_fails_leaves_the_piece_to_be_painted_again()
     {

@@ -51,8 +51,7 @@ public sealed class ArtCache
         Sprite sprite;
         try
         {
-            sprite = paint(state, key);
-            sprite.texture.repaint ??= () => paint(state, key).texture;
+            sprite = PaintKeepingPainter(key, state, paint);
         }
         catch
         {
@@ -70,6 +69,15 @@ public sealed class ArtCache
         }
         Interlocked.Increment(ref paintedEver);
         if (!PaintingAhead) PaintedOnShow?.Invoke(key);
+        return sprite;
+    }
+
+    // Apart from the lookup: a closure over the parameters is made when its method is entered, so in the lookup
+    // itself it would be made on every call, painted key or not.
+    private static Sprite PaintKeepingPainter<TState>(string key, TState state, Func<TState, string, Sprite> paint)
+    {
+        var sprite = paint(state, key);
+        sprite.texture.repaint ??= () => paint(state, key).texture;
         return sprite;
     }
 
