@@ -43,6 +43,12 @@ public class Transform : Component
 
     public Transform? parent => parentField;
     public int childCount => children.Count;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, so a parent that takes them one at a time in play (the target
+    /// its stuck arrows) grows its list beforehand instead of in the frame that one more arrives than ever before.
+    /// </summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 

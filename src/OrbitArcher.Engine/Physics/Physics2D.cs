@@ -52,8 +52,17 @@ public static class Physics2D
         internal InPlay[] inPlay = new InPlay[16];
         internal int inPlayCount;
         internal readonly List<Behaviour> receivers = new(8);
-        internal readonly List<Collision2D> contactRecords = new(8);
+        // Made ahead, so a step with more contacts than any before (many arrows meeting at a level's end) makes none.
+        internal readonly List<Collision2D> contactRecords = MakeContactRecords(32);
         internal int contactRecordsUsed;
+    }
+
+    private static List<Collision2D> MakeContactRecords(int count)
+    {
+        var records = new List<Collision2D>(count);
+        // Each record is set to its pair before it is handed out (see NextContactRecord).
+        for (int i = 0; i < count; i++) records.Add(new Collision2D(null!, null!));
+        return records;
     }
 
     /// <summary>One side of the pair loop: a loose collider (by its place in the list) or a resting group.</summary>

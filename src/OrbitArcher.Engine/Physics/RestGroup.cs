@@ -11,7 +11,9 @@ namespace OrbitArcher.Engine.Physics;
 internal sealed class RestGroup
 {
     internal readonly Transform parent;
-    internal readonly List<Collider2D> members = new();
+    // As many as the colliders list starts with: the target's stuck arrows join one by one in play, and a level
+    // with more of them than any before would otherwise grow the list in the frame of a stick.
+    internal readonly List<Collider2D> members = new(64);
 
     // The parent's world pose at the last step it was worked out in, and at the step before.
     internal Pose pose, previousPose;

@@ -92,6 +92,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         foreach (var level in pack)
             if (level != null) most = Math.Max(most, ArrowsUsedBy(level));
         arrowPool.Reserve(most);
+        // The stuck arrows become the target's children, one per stick.
+        if (dotRotator != null) dotRotator.transform.ReserveChildren(dotRotator.transform.childCount + most);
         arrowsReservedForPack = true;
     }
 

@@ -302,3 +302,42 @@ public sealed class RidingTogetherTests : EngineTest
         }, Contacts());
     }
 }
+
+/// <summary>
+/// Arrows stick to the target one at a time in play: with room reserved on the parent, a target that takes more
+/// riders than it ever held before makes nothing in the steps they join it, the contact step's group included
+/// (made with the first rider, as a level's first arrows make it before play).
+/// </summary>
+public sealed class JoiningTheRideTests : EngineTest
+{
+    [Fact]
+    public void Riders_joining_a_parent_with_room_reserved_allocate_nothing()
+    {
+        const int riders = 40;
+        var wheel = new GameObject("Wheel").transform;
+        wheel.ReserveChildren(riders);
+        var loose = new List<Transform>();
+        for (int i = 0; i < riders; i++)
+        {
+            var go = new GameObject("Rider" + i);
+            go.transform.localPosition = new Vector3(100 + i * 3, 0, 0); // far apart: no contacts
+            go.AddComponent<CircleCollider2D>().radius = 0.2f;
+            loose.Add(go.transform);
+        }
+        // The first rider makes the parent's group, as a level's first arrows do before play.
+        loose[0].SetParent(wheel, true);
+        Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < riders; i++)
+        {
+            loose[i].SetParent(wheel, true);
+            wheel.localEulerAngles += new Vector3(0, 0, 7);
+            Runtime.Step(1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(riders, wheel.childCount);
+        Assert.Equal(0, allocated);
+    }
+}
