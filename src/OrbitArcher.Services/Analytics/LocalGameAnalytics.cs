@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OrbitArcher.Engine;
 using OrbitArcher.Services.Ads;
 using OrbitArcher.Services.Events;
@@ -147,17 +148,24 @@ public sealed class LocalGameAnalytics : IGameAnalyticsSdk
 
     /// <summary>
     /// Each value's event name, worked out once: an offline player's ad retries report an event every
-    /// second or so during play, and each would otherwise build its names afresh.
+    /// second or so during play, and each would otherwise build its names afresh. Kept by the value's number, not
+    /// in a dictionary keyed by the enum: that is library code compiled for each enum the first time it is used,
+    /// and the first ad events all came in the frame the consent window opens (some 30 methods, up to 5 ms).
     /// </summary>
     private static class SnakeNames<T> where T : struct, Enum
     {
-        private static readonly Dictionary<T, string> names = new();
+        private static string?[] names = new string?[8];
 
         public static string Of(T value)
         {
-            if (!names.TryGetValue(value, out var name)) names[value] = name = Snake(value.ToString());
-            return name;
+            // These enums are ints from 0 up; any other value is named afresh each time.
+            int i = Unsafe.SizeOf<T>() == sizeof(int) ? Unsafe.As<T, int>(ref value) : -1;
+            if (i < 0 || i > MaxKeptValue) return Snake(value.ToString());
+            if (i >= names.Length) Array.Resize(ref names, i + 8);
+            return names[i] ??= Snake(value.ToString());
         }
+
+        private const int MaxKeptValue = 255;
     }
 
     /// <summary>"RewardedVideo" → "rewarded_video".</summary>
