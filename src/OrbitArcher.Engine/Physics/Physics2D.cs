@@ -52,7 +52,7 @@ public static class Physics2D
         internal InPlay[] inPlay = new InPlay[16];
         internal int inPlayCount;
         internal readonly List<Behaviour> receivers = new(8);
-        // Made ahead, so a step with more contacts than any before (many arrows meeting at a level's end) makes none.
+        // Made ahead, so a step with more contacts than any step before makes no new record.
         internal readonly List<Collision2D> contactRecords = MakeContactRecords(32);
         internal int contactRecordsUsed;
     }
