@@ -112,9 +112,8 @@ public static class SceneManager
     {
         var next = waiting!;
         waiting = null;
-        var old = active;
-        foreach (var root in old.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
-        old.isLoaded = false;
+        DestroyRoots(active);
+        active.isLoaded = false;
         next.isLoaded = true;
         active = next;
         Runtime.WakeHeld();
@@ -127,14 +126,13 @@ public static class SceneManager
         var discarded = waiting;
         waiting = null;
         Runtime.DropHeld();
-        foreach (var root in discarded.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        DestroyRoots(discarded);
     }
 
     private static void LoadNow(string sceneName)
     {
-        var old = active;
-        foreach (var root in old.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
-        old.isLoaded = false;
+        DestroyRoots(active);
+        active.isLoaded = false;
         active = new Scene(sceneName);
         Runtime.BeginBuild();
         try { builders[sceneName](); }
@@ -160,8 +158,13 @@ public static class SceneManager
     internal static void DestroyAll()
     {
         DiscardWaiting();
-        foreach (var root in active.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
-        foreach (var root in persistent.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
+        DestroyRoots(active);
+        DestroyRoots(persistent);
+    }
+
+    private static void DestroyRoots(Scene scene)
+    {
+        foreach (var root in scene.roots.ToArray()) Runtime.DestroyImmediate(root.gameObject);
     }
 
     internal static void ClearRegistrations() => builders.Clear();

@@ -31,7 +31,7 @@ public sealed class DeferredPreferenceStore : IPreferenceStore
     {
         if (disposed || store != null || opening != null) return;
         var opener = open!;
-        opening = Task.Run(() => opener() ?? throw new InvalidOperationException("the preference store's opener gave no store"));
+        opening = Task.Run(() => Made(opener));
     }
 
     /// <summary>The real store, made now (or waited for, if a worker is making it) if it was not yet.</summary>
@@ -50,10 +50,13 @@ public sealed class DeferredPreferenceStore : IPreferenceStore
             return store;
         }
         // Until the store is made the opener is there (disposing is checked above).
-        store = open!() ?? throw new InvalidOperationException("the preference store's opener gave no store");
+        store = Made(open!);
         open = null;
         return store;
     }
+
+    private static IPreferenceStore Made(Func<IPreferenceStore> opener) =>
+        opener() ?? throw new InvalidOperationException("the preference store's opener gave no store");
 
     public int GetInt(string key, int defaultValue = 0) => Open().GetInt(key, defaultValue);
     public void SetInt(string key, int value) => Open().SetInt(key, value);

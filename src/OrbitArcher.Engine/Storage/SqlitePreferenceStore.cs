@@ -57,7 +57,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         scratch.SetInt(key, 1);
         scratch.SetString(key, "1");
         scratch.SetFloat(key, 1f);
-        _ = scratch.HasKey(key) && scratch.GetInt(key) == 0 && scratch.GetString(key) == "" && scratch.GetFloat(key) == 0f;
+        _ = scratch.HasKey(key);
+        _ = scratch.GetInt(key);
+        _ = scratch.GetString(key);
+        _ = scratch.GetFloat(key);
         scratch.DeleteKey(key);
     }
 
