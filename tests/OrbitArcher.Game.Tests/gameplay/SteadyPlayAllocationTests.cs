@@ -50,12 +50,12 @@ public sealed class SteadyPlayAllocationTests
         for (int level = 2; level <= 3; level++)
         {
             if (level > 2) NextLevel(game);
-            PlayLevel(game, (frame, bytes, threw, stuck) =>
+            PlayLevel(game, (frame, cost, threw, stuck) =>
             {
                 measuredFrames++;
                 if (threw) throws++;
                 if (stuck) sticks++;
-                if (bytes != 0) allocating.Add($"level {level} frame {frame}{(threw ? " (throw)" : "")}{(stuck ? " (stick)" : "")}: {bytes} B");
+                if (cost.Bytes != 0) allocating.Add($"level {level} frame {frame}{(threw ? " (throw)" : "")}{(stuck ? " (stick)" : "")}: {cost}");
             });
         }
 
@@ -110,7 +110,7 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.Equal(5, GameProgressManager.Instance.GetLevelsCompleted());
         var end = cycles.Allocating.Where(a => a.What.StartsWith($"round {won} ", StringComparison.Ordinal) && !a.What.Contains(" frame ")).ToList();
-        Assert.True(end.Count == 1 && end[0].What.EndsWith("the step that ended it", StringComparison.Ordinal) && end[0].Bytes == storedText,
+        Assert.True(end.Count == 1 && end[0].What.EndsWith("the step that ended it", StringComparison.Ordinal) && end[0].Cost.Bytes == storedText,
             $"one stored text is {storedText} B; {cycles.Described}");
     }
 
@@ -138,14 +138,14 @@ public sealed class SteadyPlayAllocationTests
     private sealed class Cycles(bool counting)
     {
         public int Ends, Starts, Rescues;
-        public readonly List<(string What, long Bytes)> Allocating = new();
+        public readonly List<(string What, StepCost Cost)> Allocating = new();
 
-        public void Count(string what, long bytes)
+        public void Count(string what, StepCost cost)
         {
-            if (counting && bytes != 0) Allocating.Add((what, bytes));
+            if (counting && cost.Bytes != 0) Allocating.Add((what, cost));
         }
 
-        public string Described => string.Join("; ", Allocating.Select(a => $"{a.What}: {a.Bytes} B"));
+        public string Described => string.Join("; ", Allocating.Select(a => $"{a.What}: {a.Cost}"));
     }
 
     /// <summary>
@@ -157,12 +157,7 @@ public sealed class SteadyPlayAllocationTests
     {
         var ui = UIController.Instance;
         var play = GamePlay.Instance;
-        void Counted(string what, Action act)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            act();
-            cycles.Count(what, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        void Counted(string what, Action act) => cycles.Count(what, StepCost.Of(act));
         void Frames(string what, int frames)
         {
             for (int f = 0; f < frames; f++) Counted(what, () => game.StepFrames(1));
@@ -176,7 +171,7 @@ public sealed class SteadyPlayAllocationTests
         {
             int level = GamePlayUI.Instance.currentLevelId;
             string at = $"round {round} (level {level})";
-            PlayLevel(game, (frame, bytes, threw, stuck) => cycles.Count($"{at} frame {frame}", bytes), (round * 5 + pass * 3) % TapEvery,
+            PlayLevel(game, (frame, cost, threw, stuck) => cycles.Count($"{at} frame {frame}", cost), (round * 5 + pass * 3) % TapEvery,
                 ending => cycles.Count($"{at} the step that ended it", ending));
             cycles.Ends++;
             GameObject screen = null;
@@ -223,7 +218,7 @@ public sealed class SteadyPlayAllocationTests
         int seenFails = 0;
         for (int round = 0; round < 40 && seenFails < 4; round++)
         {
-            long ending = PlayLevel(game, null, (round * 7) % TapEvery);
+            long ending = PlayLevel(game, null, (round * 7) % TapEvery).Bytes;
             Assert.True(game.StepUntil(() => GameHarness.IsShown(ui.levelCompleteScreen) || GameHarness.IsShown(ui.levelFailScreen) ||
                                              GameHarness.IsShown(ui.rescueScreen), 3), "no result screen after the level");
             if (!GameHarness.IsShown(ui.levelCompleteScreen))
@@ -254,14 +249,15 @@ public sealed class SteadyPlayAllocationTests
 
     /// <summary>
     /// Taps until the level ends. <paramref name="measured"/> hears every frame that begins and ends with
-    /// the level running (frame, bytes allocated by the step, whether it threw, whether an arrow stuck).
-    /// Returns what the step that ended the level allocated.
+    /// the level running (frame, what the step cost, whether it threw, whether an arrow stuck).
+    /// Returns what the step that ended the level cost.
     /// </summary>
-    private static long PlayLevel(GameHarness game, Action<int, long, bool, bool> measured, int phase = 0, Action<long> ended = null)
+    private static StepCost PlayLevel(GameHarness game, Action<int, StepCost, bool, bool> measured, int phase = 0, Action<StepCost> ended = null)
     {
         var play = GamePlay.Instance;
         Assert.True(game.StepUntil(() => play.isGamePlay, 2), "the level never started");
-        long ending = 0;
+        StepCost ending = default;
+        Action step = () => game.StepFrames(1);
         for (int frame = 0; frame < 60 * 30 && play.isGamePlay; frame++)
         {
             bool threw = frame % TapEvery == phase;
@@ -271,11 +267,9 @@ public sealed class SteadyPlayAllocationTests
                 Input.FeedTapWithoutPointer(false);
             }
             int stuck = play.arrowSuccessThrownCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.StepFrames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (play.isGamePlay) measured?.Invoke(frame, bytes, threw, play.arrowSuccessThrownCount > stuck);
-            else ending = bytes;
+            var cost = StepCost.Of(step);
+            if (play.isGamePlay) measured?.Invoke(frame, cost, threw, play.arrowSuccessThrownCount > stuck);
+            else ending = cost;
         }
         Assert.False(play.isGamePlay, "the level did not end within 30 s of taps");
         ended?.Invoke(ending);

@@ -23,12 +23,14 @@ public class SplashEmblemTests
         Assert.False(mark.enabled);
         Assert.False(emblem.IsShown);
 
-        // The second update sets a worker painting it; the first frame after the painting shows it.
+        // The second update sets a worker painting it; the first update after the painting shows it. A worker
+        // done before the second update looks again (a busy machine, or the mark painted by an earlier test)
+        // shows it in that same update.
         world.StepFrame();
         Assert.NotNull(emblem.Painting);
         ((IAsyncResult)emblem.Painting).AsyncWaitHandle.WaitOne();
         Assert.True(emblem.Painting.IsCompletedSuccessfully);
-        world.StepFrame();
+        if (!emblem.IsShown) world.StepFrame();
         Assert.True(emblem.IsShown);
         Assert.Same(UiArt.Emblem, mark.sprite);
         Assert.Equal(0f, mark.color.a);
