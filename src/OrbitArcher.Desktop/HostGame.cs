@@ -236,8 +236,10 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>The emblem, once painted (see <see cref="StartUpSequence"/>), becomes the window's icon.</summary>
     private void SetWindowIcon(PixelCanvas icon)
     {
-        if (SdlVideo.SetIcon(Window.Handle, icon.width, icon.height, icon.ToPixels()))
+        if (SdlVideo.SetIcon(Window.Handle, icon.width, icon.height, icon.Pixels))
             Log.Info($"{IconLine} {icon.width}x{icon.height}");
+        // SDL keeps its own copy.
+        icon.Dispose();
     }
 
     private void SendQuit()

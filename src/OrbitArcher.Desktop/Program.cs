@@ -159,7 +159,7 @@ public static class Program
             var pngs = new List<(int size, byte[] png)>();
             foreach (var icon in icons)
             {
-                var png = PngEncoder.Encode(icon.width, icon.height, icon.ToPixels());
+                var png = PngEncoder.Encode(icon.width, icon.height, icon.Pixels);
                 File.WriteAllBytes(Path.Combine(folder, $"icon-{icon.width}.png"), png);
                 pngs.Add((icon.width, png));
             }

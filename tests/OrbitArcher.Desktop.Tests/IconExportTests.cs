@@ -26,7 +26,7 @@ public class IconExportTests
         using (var s = File.OpenRead(Path.Combine(folder, "icon-64.png")))
         {
             var decoded = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            Assert.Equal(GameIcon.Paint(64).ToPixels(), decoded.Data);
+            Assert.Equal(GameIcon.Paint(64).Pixels.ToArray(), decoded.Data);
         }
 
         // icon.ico: a directory of entries, each pointing at one of the PNGs (a side of 256 is written as 0).

@@ -59,7 +59,7 @@ public class WindowPlacementWindowTests : IClassFixture<XvfbDisplay>
         var painted = GameIcon.Paint(128);
         Assert.Equal((128u, 128u), (numbers[0], numbers[1]));
         Assert.Equal(2 + 128 * 128, numbers.Length);
-        var pixels = painted.ToPixels();
+        var pixels = painted.Pixels.ToArray();
         int differing = 0;
         for (int i = 0; i < 128 * 128; i++)
         {

@@ -48,7 +48,7 @@ public static class EngineTestScene
         const int px = 256;
         var canvas = new PixelCanvas(px, px);
         canvas.FillCircle(px / 2f, px / 2f, px / 2f - 2f, CircleColor);
-        var circleSprite = new Sprite(new Texture(px, px, canvas.ToPixels(), "test-circle"), pixelsPerUnit: (px - 4) / (2 * CircleRadius));
+        var circleSprite = new Sprite(canvas.ToTexture("test-circle"), pixelsPerUnit: (px - 4) / (2 * CircleRadius));
 
         var circle = new GameObject("Circle");
         circle.transform.localPosition = CirclePosition;
@@ -78,7 +78,7 @@ public static class EngineTestScene
         const int px = 96, radius = 36;
         var panel = new PixelCanvas(px, px);
         panel.FillRoundedRect(1, 1, px - 2, px - 2, radius, Color.White);
-        var panelSprite = new Sprite(new Texture(px, px, panel.ToPixels(), "test-panel"),
+        var panelSprite = new Sprite(panel.ToTexture("test-panel"),
             border: new Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
 
         var buttonObject = GameObject.CreateUI("Button", canvas.transform);
@@ -105,7 +105,7 @@ public static class EngineTestScene
         var ringObject = GameObject.CreateUI("Ring", canvas.transform);
         ((RectTransform)ringObject.transform).Place(new Vector2(1f, 1f), new Vector2(-130, -130), new Vector2(160, 160));
         var ring = ringObject.AddComponent<Image>();
-        ring.sprite = new Sprite(new Texture(128, 128, ringCanvas.ToPixels(), "test-ring"));
+        ring.sprite = new Sprite(ringCanvas.ToTexture("test-ring"));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0.75f;

@@ -47,7 +47,7 @@ internal static unsafe class SdlVideo
     }
 
     /// <summary>Sets the window's icon from straight-alpha RGBA pixels; SDL keeps its own copy. False when it could not.</summary>
-    public static bool SetIcon(IntPtr window, int width, int height, byte[] rgba)
+    public static bool SetIcon(IntPtr window, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (window == IntPtr.Zero || !SdlEventWatch.Install()) return false;
         try

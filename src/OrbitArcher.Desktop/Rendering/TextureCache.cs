@@ -117,15 +117,15 @@ public sealed class TextureCache : IDisposable
             }
             e.reduction = wanted;
             e.gpu ??= new Texture2D(device, gw, gh, false, SurfaceFormat.Color);
-            int n = texture.rgba.Length;
+            int n = texture.byteCount;
             // Released pixels are never read again, so they are premultiplied where they lie; only art the
             // game may still change goes through the scratch buffer, which then stays no larger than that art.
             var upload = texture.rgba;
-            if (texture.pixelsReleasable) Premultiply(upload, upload);
+            if (texture.pixelsReleasable) Premultiply(upload.AsSpan(0, n), upload);
             else
             {
                 if (scratch.Length < n) scratch = new byte[n];
-                Premultiply(upload, scratch.AsSpan(0, n));
+                Premultiply(upload.AsSpan(0, n), scratch.AsSpan(0, n));
                 upload = scratch;
             }
             if (e.reduction > 1)

@@ -11,7 +11,7 @@ public static class PngEncoder
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("The pixels do not match the size.", nameof(rgba));
         using var png = new MemoryStream();
@@ -31,7 +31,7 @@ public static class PngEncoder
             for (int y = 0; y < height; y++)
             {
                 z.WriteByte(0); // filter: none
-                z.Write(rgba, y * stride, stride);
+                z.Write(rgba.Slice(y * stride, stride));
             }
         }
         WriteChunk(png, "IDAT", packed.ToArray());

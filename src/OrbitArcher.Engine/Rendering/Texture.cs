@@ -14,9 +14,17 @@ public sealed class Texture
     public readonly int width, height;
     public string? name;
 
-    /// <summary>The pixels; null once the host has dropped them after <see cref="ReleasePixels"/>.</summary>
-    /// <summary>The pixels, until <see cref="ReleasePixels"/> gives them up (see <see cref="hasPixels"/>).</summary>
+    /// <summary>
+    /// The buffer holding the pixels in its first <see cref="byteCount"/> bytes (a reused buffer may be longer);
+    /// null once the host has dropped them after <see cref="ReleasePixels"/> (see <see cref="hasPixels"/>).
+    /// </summary>
     public byte[]? rgba { get; private set; }
+
+    /// <summary>How many bytes the pixels take: width × height × 4.</summary>
+    public int byteCount => width * height * 4;
+
+    /// <summary>The pixels, exactly <see cref="byteCount"/> bytes; empty once dropped.</summary>
+    public Span<byte> pixels => rgba == null ? Span<byte>.Empty : rgba.AsSpan(0, byteCount);
 
     public int version { get; private set; }
 
@@ -34,7 +42,7 @@ public sealed class Texture
 
     public Texture(int width, int height, byte[] rgba, string? name = null)
     {
-        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match size");
+        if (width < 0 || height < 0 || rgba.Length < (long)width * height * 4) throw new ArgumentException("pixel buffer does not match size");
         this.width = width;
         this.height = height;
         this.rgba = rgba;

@@ -13,7 +13,7 @@ public class ArtCacheTests
         Interlocked.Increment(ref paints[int.Parse(key)]);
         var c = new PixelCanvas(8, 8);
         c.FillCircle(4, 4, 3, Color.White);
-        return new Sprite(new Texture(8, 8, c.ToPixels(), key));
+        return new Sprite(c.ToTexture(key));
     }
 
     [Fact]

@@ -6,31 +6,52 @@ namespace OrbitArcher.Engine.Tests.Painting;
 public class PixelBuffersTests
 {
     [Fact]
-    public void UploadedArtGivesItsBufferToTheNextCanvasOfThatSizeClean()
+    public void Uploaded_art_gives_its_buffer_to_the_next_canvas_it_holds_with_that_canvas_clear()
     {
         PixelBuffers.Clear();
         var first = new PixelCanvas(40, 30);
-        first.FillCircle(20, 15, 12, Color.White);
-        var texture = new Texture(40, 30, first.ToPixels()).ReleasePixels();
+        first.Clear(Color.White);
+        var texture = first.ToTexture().ReleasePixels();
         var buffer = texture.rgba;
 
         Assert.True(texture.DropPixels());
-        var next = new PixelCanvas(40, 30);
-        var otherSize = new PixelCanvas(30, 40);
-
-        Assert.Same(buffer, next.ToPixels());
-        Assert.All(next.ToPixels(), b => Assert.Equal(0, b));
-        Assert.NotSame(buffer, otherSize.ToPixels());
+        Assert.False(texture.hasPixels);
+        Assert.Equal(40 * 30 * 4, PixelBuffers.KeptBytes);
+        var larger = new PixelCanvas(41, 30);
+        Assert.Equal(40 * 30 * 4, PixelBuffers.KeptBytes);
+        var smaller = new PixelCanvas(20, 30);
+        Assert.Equal(0, PixelBuffers.KeptBytes);
+        Assert.All(smaller.Pixels.ToArray(), b => Assert.Equal(0, b));
+        var again = smaller.ToTexture();
+        Assert.Same(buffer, again.rgba);
+        Assert.Equal(20 * 30 * 4, again.pixels.Length);
+        larger.Dispose();
         PixelBuffers.Clear();
     }
 
     [Fact]
-    public void ArtThatKeepsItsPixelsAndBuffersPastTheCapAreNotHandedOut()
+    public void A_canvas_takes_the_shortest_buffer_that_holds_it()
     {
         PixelBuffers.Clear();
-        var kept = new Texture(16, 16, new PixelCanvas(16, 16).ToPixels());
+        byte[] large = new byte[4000], small = new byte[1200], exact = new byte[1000];
+        PixelBuffers.Return(large);
+        PixelBuffers.Return(small);
+        PixelBuffers.Return(exact);
+
+        Assert.Same(small, PixelBuffers.Rent(1100));
+        Assert.Same(exact, PixelBuffers.Rent(900));
+        Assert.Same(large, PixelBuffers.Rent(900));
+        Assert.Equal(0, PixelBuffers.KeptBytes);
+        PixelBuffers.Clear();
+    }
+
+    [Fact]
+    public void Art_that_keeps_its_pixels_and_buffers_past_the_cap_are_not_handed_out()
+    {
+        PixelBuffers.Clear();
+        var kept = new PixelCanvas(16, 16).ToTexture();
         Assert.False(kept.DropPixels());
-        Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToPixels());
+        Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToTexture().rgba);
 
         // Two buffers of the cap's size: the first fills the cap, the second is left to the collector.
         var a = new byte[PixelBuffers.MaxKeptBytes];
@@ -43,22 +64,45 @@ public class PixelBuffersTests
         PixelBuffers.Clear();
     }
 
+    // A mask or glyph painted only to be laid into another canvas hands its buffer on when it is done.
+    [Fact]
+    public void A_disposed_canvas_hands_its_buffer_back_and_refuses_further_use()
+    {
+        PixelBuffers.Clear();
+        var glyph = new PixelCanvas(30, 30);
+        glyph.Dispose();
+
+        Assert.Equal(30 * 30 * 4, PixelBuffers.KeptBytes);
+        Assert.Throws<ObjectDisposedException>(() => glyph.FillCircle(5, 5, 3, Color.White));
+        Assert.Throws<ObjectDisposedException>(() => glyph.ToTexture());
+        PixelBuffers.Clear();
+    }
+
     // The splash paints on a worker and the main thread uploads: the buffer it hands back must reach the worker's next canvas.
     [Fact]
     public void A_buffer_handed_back_on_one_thread_serves_the_next_canvas_painted_on_another()
     {
         PixelBuffers.Clear();
-        byte[] painted = null;
-        var worker = new Thread(() => painted = new PixelCanvas(40, 30).ToPixels());
+        Texture painted = null;
+        var worker = new Thread(() => painted = new PixelCanvas(40, 30).ToTexture());
         worker.Start();
         worker.Join();
-        Assert.True(new Texture(40, 30, painted).ReleasePixels().DropPixels());
+        Assert.True(painted.ReleasePixels().DropPixels());
+        Assert.Equal(40 * 30 * 4, PixelBuffers.KeptBytes);
 
-        byte[] next = null;
-        worker = new Thread(() => next = new PixelCanvas(40, 30).ToPixels());
+        worker = new Thread(() => new PixelCanvas(40, 30).ToTexture());
         worker.Start();
         worker.Join();
-        Assert.Same(painted, next);
+        Assert.Equal(0, PixelBuffers.KeptBytes);
         PixelBuffers.Clear();
+    }
+
+    [Fact]
+    public void A_texture_shows_exactly_its_pixels_of_a_longer_buffer_and_refuses_a_short_one()
+    {
+        var rgba = Enumerable.Range(0, 2 * 3 * 4 + 8).Select(i => (byte)i).ToArray();
+        var texture = new Texture(2, 3, rgba);
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)i).ToArray(), texture.pixels.ToArray());
+        Assert.Throws<ArgumentException>(() => new Texture(2, 3, new byte[23]));
     }
 }

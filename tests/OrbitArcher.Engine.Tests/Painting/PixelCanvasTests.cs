@@ -105,7 +105,7 @@ public class PixelCanvasTests
         a.FillPolygon(clockwise, Color.White);
         b.FillPolygon(counter, Color.White);
 
-        Assert.Equal(a.ToPixels(), b.ToPixels());
+        Assert.Equal(a.Pixels.ToArray(), b.Pixels.ToArray());
         Assert.Equal(1f, Alpha(a, 5, 15));
         Assert.Equal(1f, Alpha(a, 15, 15));
         Assert.Equal(0f, Alpha(a, 14, 6)); // the notch
@@ -198,10 +198,10 @@ public class PixelCanvasTests
     public void Sample_sheet_survives_a_png_round_trip()
     {
         var sheet = SampleSheet.Paint();
-        var png = PngEncoder.Encode(sheet.width, sheet.height, sheet.ToPixels());
+        var png = PngEncoder.Encode(sheet.width, sheet.height, sheet.Pixels);
         var (w, h, rgba) = PngFile.Decode(png);
         Assert.Equal((sheet.width, sheet.height), (w, h));
-        Assert.Equal(sheet.ToPixels(), rgba);
+        Assert.Equal(sheet.Pixels.ToArray(), rgba);
         // Set ORBIT_PAINT_SHEET to a file name to keep the sheet for a look.
         var keep = Environment.GetEnvironmentVariable("ORBIT_PAINT_SHEET");
         if (!string.IsNullOrEmpty(keep)) File.WriteAllBytes(keep, png);
@@ -217,10 +217,12 @@ public class PixelCanvasTests
         { "a faint pixel counts", c => c.DrawCanvas(Solid(1, 1), 12, 8, opacity: 0.01f), (11, 7, 3, 3) },
     };
 
-    private static PixelCanvas Solid(int w, int h)
+    private static PixelCanvas Solid(int w, int h) => Solid(w, h, Color.White);
+
+    private static PixelCanvas Solid(int w, int h, Color color)
     {
         var c = new PixelCanvas(w, h);
-        c.Clear(Color.White);
+        c.Clear(color);
         return c;
     }
 
@@ -233,17 +235,39 @@ public class PixelCanvasTests
         Assert.True(expected == canvas.PaintedBounds(clearMargin: 1), what);
     }
 
-    [Fact]
-    public void A_crop_copies_its_rectangle_pixel_for_pixel_and_refuses_one_outside_the_canvas()
+    // The kept rectangle's rows move to the start of the canvas's own buffer; rows that overlap where they are
+    // read must still arrive whole, every pixel different so a row moved out of turn shows.
+    [Theory]
+    [InlineData(2, 1, 5, 4)]
+    [InlineData(1, 0, 8, 7)]
+    [InlineData(0, 3, 9, 4)]
+    [InlineData(0, 0, 9, 7)]
+    public void A_texture_of_a_rectangle_holds_it_pixel_for_pixel_in_the_canvas_buffer(int x, int y, int w, int h)
     {
         var canvas = new PixelCanvas(9, 7);
-        canvas.FillCircle(4.5f, 3.5f, 3f, new Color(0.9f, 0.2f, 0.4f, 0.8f));
-        var part = canvas.Crop(2, 1, 5, 4);
-        Assert.Equal((5, 4), (part.width, part.height));
-        for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 5; x++)
-                Assert.Equal(canvas.GetPixel(2 + x, 1 + y), part.GetPixel(x, y));
-        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Crop(5, 0, 5, 4));
-        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Crop(-1, 0, 3, 3));
+        for (var py = 0; py < 7; py++)
+            for (var px = 0; px < 9; px++)
+                canvas.DrawCanvas(Solid(1, 1, new Color(px / 8f, py / 6f, 0.5f, 1f)), px, py);
+        var expected = new Color[w * h];
+        for (var row = 0; row < h; row++)
+            for (var col = 0; col < w; col++)
+                expected[row * w + col] = canvas.GetPixel(x + col, y + row);
+
+        var texture = canvas.ToTexture(x, y, w, h, "part");
+
+        Assert.Equal((w, h, w * h * 4), (texture.width, texture.height, texture.pixels.Length));
+        var p = texture.pixels.ToArray();
+        for (var i = 0; i < w * h; i++)
+            Assert.Equal(expected[i], new Color(p[i * 4] / 255f, p[i * 4 + 1] / 255f, p[i * 4 + 2] / 255f, p[i * 4 + 3] / 255f));
+        Assert.Throws<ObjectDisposedException>(() => canvas.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_texture_of_a_rectangle_outside_the_canvas_is_refused()
+    {
+        var canvas = new PixelCanvas(9, 7);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ToTexture(5, 0, 5, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ToTexture(-1, 0, 3, 3));
+        Assert.Equal(9 * 7 * 4, canvas.Pixels.Length);
     }
 }

@@ -23,14 +23,14 @@ public class RepaintTests
         painted = 0;
         var cache = new ArtCache();
         var sprite = cache.Get("dot", PaintDot);
-        var first = sprite.texture.rgba!.ToArray();
+        var first = sprite.texture.pixels.ToArray();
         var rect = sprite.rect;
         int version = sprite.texture.version;
 
         Assert.True(sprite.texture.DropPixels());
         Assert.True(sprite.texture.RestorePixels());
 
-        Assert.Equal(first, sprite.texture.rgba);
+        Assert.Equal(first, sprite.texture.pixels.ToArray());
         Assert.NotEqual(version, sprite.texture.version); // the host uploads it again
         Assert.Equal(rect, sprite.rect);
         Assert.Equal(2, painted);

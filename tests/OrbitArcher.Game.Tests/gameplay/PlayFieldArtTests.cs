@@ -38,7 +38,7 @@ public class PlayFieldArtTests
         var t = sprite.texture;
         var r = sprite.rect;
         Assert.True(r.x <= 0 && r.y <= 0 && r.x + r.width >= t.width && r.y + r.height >= t.height, $"{what}: rectangle {r} inside {t.width}x{t.height}");
-        bool Clear(int x, int y) => t.rgba[(y * t.width + x) * 4 + 3] == 0;
+        bool Clear(int x, int y) => t.pixels[(y * t.width + x) * 4 + 3] == 0;
         for (var y = 0; y < t.height; y++)
         {
             if (r.x < 0) Assert.True(Clear(0, y), $"{what}: left edge, row {y}");
@@ -63,7 +63,7 @@ public class PlayFieldArtTests
         for (var y = 0; y < t.height; y++)
             for (var x = 0; x < t.width; x++)
             {
-                double a = t.rgba[(y * t.width + x) * 4 + 3];
+                double a = t.pixels[(y * t.width + x) * 4 + 3];
                 sum += a; sx += a * (x + 0.5); sy += a * (t.height - y - 0.5); // counted up from the bottom row, as rectangles are
             }
         var r = sprite.rect;
@@ -79,7 +79,7 @@ public class PlayFieldArtTests
         var sprite = PlayFieldArt.Arrow;
         var t = sprite.texture;
         var r = sprite.rect;
-        int tipRow = Enumerable.Range(0, t.height).First(y => Enumerable.Range(0, t.width).Any(x => t.rgba[(y * t.width + x) * 4 + 3] != 0));
+        int tipRow = Enumerable.Range(0, t.height).First(y => Enumerable.Range(0, t.width).Any(x => t.pixels[(y * t.width + x) * 4 + 3] != 0));
         float rowsAboveTexture = r.y + r.height - t.height; // the rectangle's top is this far above the texture's
         float pivotRow = (1f - sprite.pivot.Y) * r.height;
         Assert.InRange(tipRow + rowsAboveTexture - pivotRow, PlayFieldArt.PixelsPerUnit * PlayFieldGeometry.ArrowTipDistance - 1.5f,

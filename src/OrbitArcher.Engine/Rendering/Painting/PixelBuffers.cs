@@ -1,21 +1,23 @@
 namespace OrbitArcher.Engine.Rendering.Painting;
 
 /// <summary>
-/// Pixel buffers handed back once the GPU holds their art, for the next canvas of the same size. The
-/// start-up art is dozens of canvases that live only until they are uploaded, many of one size (buttons,
-/// tiles, icons), whose buffers are reused. Art is painted on a worker and uploaded on the main thread, which
-/// hands the buffer back, so one pool serves every thread; it keeps only up to <see cref="MaxKeptBytes"/>.
+/// Pixel buffers handed back once the GPU holds their art (or once a canvas used only while painting another is
+/// done), for the next canvas. The start-up art is dozens of canvases that live only until they are uploaded;
+/// a canvas takes the shortest handed-back buffer that holds it, so a handful of buffers serve them all instead
+/// of each leaving a large one to the collector. Art is painted on a worker and uploaded on the main thread,
+/// which hands the buffer back, so one pool serves every thread; it keeps only up to <see cref="MaxKeptBytes"/>.
 /// </summary>
 public static class PixelBuffers
 {
     /// <summary>
-    /// Enough for the repeated small pieces (the buttons, tiles and icons of one size each); the large, one-off
-    /// canvases go to the collector. A cap of 4 MB held the splash's peak memory some 3 MB higher
-    /// (tools/measure-startup.sh), and with the painting on a worker their collections cost no frame.
+    /// Enough for the repeated small pieces and a large one between two uploads; the rest go to the collector. An
+    /// 8 MB cap halved the splash's full collections (5 against 7 in 240 frames) but held its peak memory some 2 MB
+    /// higher (tools/measure-startup.sh), and the budget's margin is thinner than that.
     /// </summary>
     public const long MaxKeptBytes = 1L << 20;
 
-    private static readonly Dictionary<int, Stack<byte[]>> free = new();
+    // Shortest first.
+    private static readonly List<byte[]> free = new();
     private static long keptBytes;
 
     /// <summary>How many bytes wait for reuse.</summary>
@@ -24,20 +26,26 @@ public static class PixelBuffers
         get { lock (free) return keptBytes; }
     }
 
-    /// <summary>A cleared buffer of exactly <paramref name="length"/> bytes: a handed-back one when there is one.</summary>
+    /// <summary>
+    /// A buffer of at least <paramref name="length"/> bytes whose first <paramref name="length"/> are clear: the shortest
+    /// handed-back one that is long enough, or a new one.
+    /// </summary>
     public static byte[] Rent(int length)
     {
         byte[]? buffer = null;
         lock (free)
         {
-            if (free.TryGetValue(length, out var stack) && stack.Count > 0)
+            for (int i = 0; i < free.Count; i++)
             {
-                buffer = stack.Pop();
+                if (free[i].Length < length) continue;
+                buffer = free[i];
+                free.RemoveAt(i);
                 keptBytes -= buffer.Length;
+                break;
             }
         }
         if (buffer == null) return new byte[length];
-        Array.Clear(buffer);
+        Array.Clear(buffer, 0, length);
         return buffer;
     }
 
@@ -48,8 +56,9 @@ public static class PixelBuffers
         lock (free)
         {
             if (keptBytes + buffer.Length > MaxKeptBytes) return;
-            if (!free.TryGetValue(buffer.Length, out var stack)) free[buffer.Length] = stack = new Stack<byte[]>();
-            stack.Push(buffer);
+            int at = 0;
+            while (at < free.Count && free[at].Length < buffer.Length) at++;
+            free.Insert(at, buffer);
             keptBytes += buffer.Length;
         }
     }

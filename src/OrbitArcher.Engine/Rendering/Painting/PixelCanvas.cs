@@ -9,9 +9,12 @@ namespace OrbitArcher.Engine.Rendering.Painting;
 /// what is already there. Coordinates are in pixels: pixel (i, j) spans [i, i+1] × [j, j+1], centre (i+0.5, j+0.5).
 /// Angles are in degrees from +x, turning clockwise on screen (y grows downwards).
 /// </summary>
-public sealed class PixelCanvas
+public sealed class PixelCanvas : IDisposable
 {
-    private readonly byte[] pixels;
+    // Rented from PixelBuffers, so it may be longer than this canvas: its first width × height × 4 bytes are the
+    // picture. Null once handed to a texture or given back (see Dispose).
+    private byte[]? pixels;
+    private readonly int byteCount;
     private Vector2[] polygonScratch = new Vector2[16];
     // Soft shadows need two float masks as large as the shadow; the art paints dozens of canvases at
     // start-up, so the masks are shared by every canvas on a thread instead of each making its own.
@@ -26,7 +29,15 @@ public sealed class PixelCanvas
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs at least one pixel.");
         this.width = width;
         this.height = height;
-        pixels = PixelBuffers.Rent(width * height * 4);
+        byteCount = width * height * 4;
+        pixels = PixelBuffers.Rent(byteCount);
+    }
+
+    /// <summary>Gives the buffer back for the next canvas; a canvas used only while painting another (a mask, a glyph) ends so.</summary>
+    public void Dispose()
+    {
+        PixelBuffers.Return(pixels);
+        pixels = null;
     }
 
     /// <summary>
@@ -40,10 +51,33 @@ public sealed class PixelCanvas
     }
 
     /// <summary>The pixel bytes, RGBA per pixel, rows top to bottom (the canvas's own buffer, not a copy).</summary>
-    public byte[] ToPixels() => pixels;
+    public Span<byte> Pixels => Buffer.AsSpan(0, byteCount);
+
+    private byte[] Buffer => pixels ?? throw new ObjectDisposedException(nameof(PixelCanvas), "The canvas has handed its pixels on.");
+
+    /// <summary>
+    /// Hands the pixels of the given rectangle (which must lie inside the canvas) to a new texture. The rows move to
+    /// the start of this canvas's own buffer, which the texture takes over, so no second buffer is made; the canvas
+    /// cannot be used afterwards.
+    /// </summary>
+    public Texture ToTexture(int x, int y, int keptWidth, int keptHeight, string? name = null)
+    {
+        if (x < 0 || y < 0 || keptWidth <= 0 || keptHeight <= 0 || x + keptWidth > width || y + keptHeight > height)
+            throw new ArgumentOutOfRangeException(nameof(x), "The rectangle must lie inside the canvas.");
+        var buffer = Buffer;
+        // Each row lands at or before where it was read, so moving the rows in order never overwrites one still to move.
+        for (var row = 0; row < keptHeight; row++)
+            Array.Copy(buffer, ((y + row) * width + x) * 4, buffer, row * keptWidth * 4, keptWidth * 4);
+        pixels = null;
+        return new Texture(keptWidth, keptHeight, buffer, name);
+    }
+
+    /// <summary>Hands the whole canvas to a new texture (see <see cref="ToTexture(int, int, int, int, string)"/>).</summary>
+    public Texture ToTexture(string? name = null) => ToTexture(0, 0, width, height, name);
 
     public Color GetPixel(int x, int y)
     {
+        var pixels = Buffer;
         var i = (y * width + x) * 4;
         return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
@@ -52,7 +86,8 @@ public sealed class PixelCanvas
     public void Clear(Color color)
     {
         byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
-        for (var i = 0; i < pixels.Length; i += 4)
+        var pixels = Buffer;
+        for (var i = 0; i < byteCount; i += 4)
         {
             pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
         }
@@ -130,7 +165,7 @@ public sealed class PixelCanvas
     /// <summary>Composites another canvas over this one with its top-left corner at (x, y).</summary>
     public void DrawCanvas(PixelCanvas source, int x, int y, float opacity = 1f)
     {
-        var src = source.pixels;
+        var src = source.Buffer;
         for (var sy = 0; sy < source.height; sy++)
         {
             var ty = y + sy;
@@ -153,6 +188,7 @@ public sealed class PixelCanvas
     public (int x, int y, int width, int height) PaintedBounds(int clearMargin)
     {
         int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        var pixels = Buffer;
         for (var y = 0; y < height; y++)
         {
             int row = y * width * 4, first = -1, last = -1;
@@ -168,17 +204,6 @@ public sealed class PixelCanvas
         x0 = Math.Max(0, x0 - clearMargin); y0 = Math.Max(0, y0 - clearMargin);
         x1 = Math.Min(width - 1, x1 + clearMargin); y1 = Math.Min(height - 1, y1 + clearMargin);
         return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-    }
-
-    /// <summary>A new canvas holding a copy of the given rectangle of this one (which must lie inside it).</summary>
-    public PixelCanvas Crop(int x, int y, int cropWidth, int cropHeight)
-    {
-        if (x < 0 || y < 0 || cropWidth <= 0 || cropHeight <= 0 || x + cropWidth > width || y + cropHeight > height)
-            throw new ArgumentOutOfRangeException(nameof(x), "The rectangle must lie inside the canvas.");
-        var part = new PixelCanvas(cropWidth, cropHeight);
-        for (var row = 0; row < cropHeight; row++)
-            Array.Copy(pixels, ((y + row) * width + x) * 4, part.pixels, row * cropWidth * 4, cropWidth * 4);
-        return part;
     }
 
     // ---- rasterising ----
@@ -265,6 +290,7 @@ public sealed class PixelCanvas
     {
         var sa = Math.Clamp(c.a, 0f, 1f) * coverage;
         if (sa <= 0f) return;
+        var pixels = Buffer;
         var da = pixels[i + 3] / 255f;
         var outA = sa + da * (1f - sa);
         var keep = da * (1f - sa);

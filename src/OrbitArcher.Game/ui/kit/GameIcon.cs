@@ -15,12 +15,16 @@ public static class GameIcon
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256, 512 };
 
     /// <summary>Paints the icon <paramref name="size"/> pixels square (straight-alpha RGBA). Safe on any thread.</summary>
-    public static PixelCanvas Paint(int size) => Shrink(PaintLarge(), size);
+    public static PixelCanvas Paint(int size)
+    {
+        using var large = PaintLarge();
+        return Shrink(large, size);
+    }
 
     /// <summary>Paints every size of <see cref="Sizes"/> from one large picture.</summary>
     public static IReadOnlyList<PixelCanvas> PaintAll()
     {
-        var large = PaintLarge();
+        using var large = PaintLarge();
         return Sizes.Select(s => Shrink(large, s)).ToArray();
     }
 
@@ -32,7 +36,9 @@ public static class GameIcon
         c.FillCircleRadialGradient(centre, centre, r, Palette.BackgroundLight, Palette.Background);
         c.StrokeCircle(centre, centre, r - size * 0.012f, size * 0.012f, Palette.Panel.WithAlpha(0.35f));
         // The emblem's arrows reach nearly to its picture's edge: scaled down a little, they stay inside the badge.
-        c.DrawCanvas(Shrink(UiArt.PaintEmblem(), (int)(size * 0.96f)), (int)(size * 0.02f), (int)(size * 0.02f));
+        using (var emblem = UiArt.PaintEmblem())
+        using (var badge = Shrink(emblem, (int)(size * 0.96f)))
+            c.DrawCanvas(badge, (int)(size * 0.02f), (int)(size * 0.02f));
         return c;
     }
 
@@ -42,10 +48,10 @@ public static class GameIcon
     /// </summary>
     public static PixelCanvas Shrink(PixelCanvas source, int size)
     {
-        var src = source.ToPixels();
+        var src = source.Pixels;
         int sw = source.width, sh = source.height;
         var result = new PixelCanvas(size, size);
-        var dst = result.ToPixels();
+        var dst = result.Pixels;
         float sx = sw / (float)size, sy = sh / (float)size;
         for (int y = 0; y < size; y++)
         {

@@ -237,7 +237,7 @@ public static class UiArt
         if (ring) c.StrokeRoundedRect(m + 7 * d, m + 7 * d, fw - 14 * d, fh - 14 * d, r - 7 * d, 5 * d, Color.White.WithAlpha(0.85f));
         if (lockGlyph)
         {
-            var glyph = new PixelCanvas(IconPixels, IconPixels);
+            using var glyph = new PixelCanvas(IconPixels, IconPixels);
             DrawLock(glyph);
             Tint(glyph, Darken(face, 0.62f));
             var gx = (int)(m + (fw - IconPixels) * 0.5f);
@@ -249,7 +249,7 @@ public static class UiArt
 
     private static void Tint(PixelCanvas c, Color color)
     {
-        var p = c.ToPixels();
+        var p = c.Pixels;
         byte r = (byte)(color.r * 255), g = (byte)(color.g * 255), b = (byte)(color.b * 255);
         for (var i = 0; i < p.Length; i += 4)
         {
@@ -260,8 +260,8 @@ public static class UiArt
     /// <summary>Removes from the canvas whatever the mask covers (alpha is scaled by 1 − mask alpha).</summary>
     private static void Cut(PixelCanvas c, PixelCanvas mask)
     {
-        var p = c.ToPixels();
-        var m = mask.ToPixels();
+        var p = c.Pixels;
+        var m = mask.Pixels;
         for (var i = 3; i < p.Length; i += 4)
             p[i] = (byte)(p[i] * (255 - m[i]) / 255);
     }
@@ -311,7 +311,7 @@ public static class UiArt
     {
         RoundPoly(c, 5, 50, 16, 88, 50, 12, 50);
         c.FillRoundedRect(24 * U, 44 * U, 52 * U, 40 * U, 6 * U, W);
-        var door = new PixelCanvas(c.width, c.height);
+        using var door = new PixelCanvas(c.width, c.height);
         door.FillRoundedRect(42 * U, 60 * U, 16 * U, 30 * U, 4 * U, W);
         Cut(c, door);
     }
@@ -366,7 +366,7 @@ public static class UiArt
         Capsule(c, 33.5f, 40, 33.5f, 50, 4.5f);
         Capsule(c, 66.5f, 40, 66.5f, 50, 4.5f);
         c.FillRoundedRect(22 * U, 46 * U, 56 * U, 40 * U, 9 * U, W);
-        var hole = new PixelCanvas(c.width, c.height);
+        using var hole = new PixelCanvas(c.width, c.height);
         hole.FillCircle(50 * U, 62 * U, 6.5f * U, W);
         hole.FillCapsule(50 * U, 62 * U, 50 * U, 74 * U, 3.5f * U, W);
         Cut(c, hole);
@@ -377,11 +377,11 @@ public static class UiArt
         // A screen with a play mark, and a round "+" badge on its corner.
         c.StrokeRoundedRect(12 * U, 28 * U, 64 * U, 48 * U, 9 * U, 7 * U, W);
         RoundPoly(c, 3, 38, 41, 38, 63, 56, 52);
-        var gap = new PixelCanvas(c.width, c.height);
+        using var gap = new PixelCanvas(c.width, c.height);
         gap.FillCircle(78 * U, 28 * U, 20 * U, W);
         Cut(c, gap);
         c.FillCircle(78 * U, 28 * U, 15 * U, W);
-        var plus = new PixelCanvas(c.width, c.height);
+        using var plus = new PixelCanvas(c.width, c.height);
         plus.FillCapsule(70 * U, 28 * U, 86 * U, 28 * U, 3 * U, W);
         plus.FillCapsule(78 * U, 20 * U, 78 * U, 36 * U, 3 * U, W);
         Cut(c, plus);
@@ -416,7 +416,7 @@ public static class UiArt
         }
         else
         {
-            var gap = new PixelCanvas(c.width, c.height);
+            using var gap = new PixelCanvas(c.width, c.height);
             gap.FillCapsule(16 * U, 16 * U, 84 * U, 84 * U, 12 * U, W);
             Cut(c, gap);
             Capsule(c, 18, 18, 82, 82, 5.5f);
