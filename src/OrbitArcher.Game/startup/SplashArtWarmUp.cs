@@ -140,8 +140,10 @@ public sealed class SplashArtWarmUp : Behaviour
         if (IsDone)
         {
             // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
-            // in it, so the one thorough collection that gives the painting's freed memory back to the
-            // system (some 15 MB that would otherwise stay resident) costs a few ms there and hitches nothing.
+            // in it, so the one thorough collection that gives start-up's freed memory back to the system
+            // costs a few ms there and hitches nothing. Without it the game stays some 6 MB larger for the
+            // rest of the run, past its memory budget after a level or two; no collection the game leaves
+            // to the collector gives that memory back.
             enabled = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return;
