@@ -66,8 +66,21 @@ public class KeyboardWindowTests : IClassFixture<XvfbDisplay>
         }
         Assert.True(LevelStarts(run, 2) > 0, "Enter on level 2 did not start it:\n" + run.Log);
 
-        // Three throws in a burst hit one another; with an ad ready the rescue is offered.
-        var lost = ThrowUntilOutcome(run, () => keys.PressSeries(50, "space", "space", "space"), apart: 3, first: 0.6, maxClicks: 4);
+        // Three throws in a burst hit one another; with an ad ready the rescue is offered. It is offered only
+        // once five arrows or fewer are left, so a burst whose first throw meets the level's stuck arrow (all
+        // six left) fails outright: REPLAY, and another burst.
+        string lost = null;
+        var replayFocused = 0;
+        for (var attempt = 0; attempt < 3 && lost != Rescue; attempt++)
+        {
+            if (lost == LevelFail)
+            {
+                run.ExpectLog("focus: ReplayButton", "the fail screen did not focus REPLAY", times: replayFocused + 1);
+                keys.Press("Return");
+            }
+            replayFocused = run.CountInLog("focus: ReplayButton");
+            lost = ThrowUntilOutcome(run, () => keys.PressSeries(50, "space", "space", "space"), apart: 3, first: 0.6, maxClicks: 4);
+        }
         Assert.True(lost == Rescue, $"no rescue was offered ({lost ?? "no outcome"}):\n" + run.Log);
         run.ExpectLog("focus: RescueButton", "the rescue offer did not take the focus");
         var closes = run.CountInLog("focus: CloseButton");
