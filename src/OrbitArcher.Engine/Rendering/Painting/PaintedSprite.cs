@@ -15,11 +15,10 @@ public static class PaintedSprite
     public static Sprite Make(PixelCanvas canvas, float pixelsPerUnit, Vector2? pivot, Vector4 border, string name)
     {
         var (x, y, w, h) = canvas.PaintedBounds(clearMargin: 1);
-        int canvasWidth = canvas.width, canvasHeight = canvas.height;
         var sprite = new Sprite(canvas.ToTexture(x, y, w, h, name).ReleasePixels(), pixelsPerUnit, pivot, border, name);
-        if (w == canvasWidth && h == canvasHeight) return sprite;
+        if (w == canvas.width && h == canvas.height) return sprite;
         // Sprite rectangles count up from the texture's bottom row; canvas rows count down from the top.
-        sprite.rect = new RectF(-x, -(canvasHeight - y - h), canvasWidth, canvasHeight);
+        sprite.rect = new RectF(-x, -(canvas.height - y - h), canvas.width, canvas.height);
         return sprite;
     }
 }

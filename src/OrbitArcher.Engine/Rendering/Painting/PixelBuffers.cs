@@ -11,8 +11,8 @@ public static class PixelBuffers
 {
     /// <summary>
     /// Enough for the repeated small and middle-sized pieces; the largest canvases go to the collector. An 8 MB cap
-    /// cut the splash's full collections further (5 against 7 in 240 frames) but held its peak memory some 2 MB
-    /// higher (tools/measure-startup.sh), and the budget's margin is thinner than that.
+    /// cut the splash's full collections further (5 against 7 in 240 frames) but held the peak memory of a first
+    /// launch some 2 MB higher, and the budget's margin is thinner than that.
     /// </summary>
     public const long MaxKeptBytes = 1L << 20;
 

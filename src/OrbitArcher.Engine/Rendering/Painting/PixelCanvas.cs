@@ -166,6 +166,7 @@ public sealed class PixelCanvas : IDisposable
     public void DrawCanvas(PixelCanvas source, int x, int y, float opacity = 1f)
     {
         var src = source.Buffer;
+        var pixels = Buffer;
         for (var sy = 0; sy < source.height; sy++)
         {
             var ty = y + sy;
@@ -176,7 +177,7 @@ public sealed class PixelCanvas : IDisposable
                 if (tx < 0 || tx >= width) continue;
                 var si = (sy * source.width + sx) * 4;
                 var c = new Color(src[si] / 255f, src[si + 1] / 255f, src[si + 2] / 255f, src[si + 3] / 255f);
-                Blend((ty * width + tx) * 4, c, opacity);
+                Blend(pixels, (ty * width + tx) * 4, c, opacity);
             }
         }
     }
@@ -214,6 +215,7 @@ public sealed class PixelCanvas : IDisposable
         // One pixel of margin holds the outer half of the edge falloff.
         int x0 = Math.Max(0, (int)MathF.Floor(minX) - 1), y0 = Math.Max(0, (int)MathF.Floor(minY) - 1);
         int x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX) + 1), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY) + 1);
+        var pixels = Buffer;
         for (var py = y0; py <= y1; py++)
         {
             var fy = py + 0.5f;
@@ -222,7 +224,7 @@ public sealed class PixelCanvas : IDisposable
                 var fx = px + 0.5f;
                 var coverage = Coverage(shape.Distance(fx, fy));
                 if (coverage <= 0f) continue;
-                Blend((py * width + px) * 4, paint.At(fx, fy), coverage);
+                Blend(pixels, (py * width + px) * 4, paint.At(fx, fy), coverage);
             }
         }
     }
@@ -238,6 +240,7 @@ public sealed class PixelCanvas : IDisposable
         if (maskScratch == null || maskScratch.Length < mw * mh) { maskScratch = new float[mw * mh]; blurScratch = new float[mw * mh]; }
         var mask = maskScratch;
         var blurred = blurScratch!; // made together with the mask
+        var pixels = Buffer;
         for (var my = 0; my < mh; my++)
             for (var mx = 0; mx < mw; mx++)
                 mask[my * mw + mx] = Coverage(shape.Distance(x0 + mx + 0.5f, y0 + my + 0.5f));
@@ -255,7 +258,7 @@ public sealed class PixelCanvas : IDisposable
                 var px = x0 + mx;
                 if (px < 0 || px >= width) continue;
                 var coverage = mask[my * mw + mx];
-                if (coverage > 0.0005f) Blend((py * width + px) * 4, color, coverage);
+                if (coverage > 0.0005f) Blend(pixels, (py * width + px) * 4, color, coverage);
             }
         }
     }
@@ -286,11 +289,11 @@ public sealed class PixelCanvas : IDisposable
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     /// <summary>"Source over" with straight alpha: the colour, scaled by coverage, laid over the pixel.</summary>
-    private void Blend(int i, Color c, float coverage)
+    // The callers look the buffer up once per shape, not once per pixel.
+    private static void Blend(byte[] pixels, int i, Color c, float coverage)
     {
         var sa = Math.Clamp(c.a, 0f, 1f) * coverage;
         if (sa <= 0f) return;
-        var pixels = Buffer;
         var da = pixels[i + 3] / 255f;
         var outA = sa + da * (1f - sa);
         var keep = da * (1f - sa);
