@@ -69,6 +69,7 @@ public class FrameLogTests
             log.EndFrame(1, 0, counts: false);
             log.BeginFrame(2, 3);
             Log.Info("screen: HomeScreen");
+            GC.Collect();
             log.EndUpdate(15);
             log.EndFrame(5, 5, counts: true);
             log.BeginFrame(3, 5);
@@ -79,6 +80,8 @@ public class FrameLogTests
             var over = Assert.Single(lines, l => l.Contains("over budget"));
             Assert.Contains("frame 2 over budget: 20.0 ms (update 15.0, draw 5.0)", over);
             Assert.Contains("2 texture uploads", over);
+            // Other tests may collect too, so the counts are at least one each.
+            Assert.Matches(@"collections \+[1-9]\d*/\+[1-9]\d*/\+[1-9]\d* \(gen 0/1/2, paused \d+\.\d ms\)", over);
             Assert.Contains("first \"screen: HomeScreen\"", over);
         }
         finally

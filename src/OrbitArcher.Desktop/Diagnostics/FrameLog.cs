@@ -24,6 +24,7 @@ public sealed class FrameLog
     private long allocatedAtStart;
     private long compiledAtStart;
     private TimeSpan compileTimeAtStart;
+    private TimeSpan pausedAtStart;
     private string firstLine;
     private int lines;
 
@@ -56,6 +57,7 @@ public sealed class FrameLog
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
+        pausedAtStart = GC.GetTotalPauseDuration();
         uploads = textureUploads;
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -87,10 +89,12 @@ public sealed class FrameLog
         // A build not compiled ahead compiles each method the first time it runs, on the frame that calls it.
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart;
         var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTimeAtStart;
+        // A collection another thread set off stops this one too: the pause says what the frame lost to it.
+        var paused = GC.GetTotalPauseDuration() - pausedAtStart;
         int ownLines = lines - linesAtStart;
         string what = firstLine == null ? "" : $"; it logged {ownLines} line(s), first \"{firstLine}\"";
         Log.Debug($"host: frame {frame} over budget: {total:0.0} ms (update {updateMilliseconds:0.0}, draw {drawMilliseconds:0.0}); " +
-                  $"collections +{GC.CollectionCount(0) - gen0}/+{GC.CollectionCount(1) - gen1}/+{GC.CollectionCount(2) - gen2} (gen 0/1/2), " +
+                  $"collections +{GC.CollectionCount(0) - gen0}/+{GC.CollectionCount(1) - gen1}/+{GC.CollectionCount(2) - gen2} (gen 0/1/2, paused {paused.TotalMilliseconds:0.0} ms), " +
                   $"{textureUploads - uploads} texture uploads, {allocated / 1024.0:0.0} KB allocated, " +
                   $"{compiled} methods compiled ({compiling.TotalMilliseconds:0.0} ms){what}");
     }
