@@ -43,11 +43,14 @@ public sealed class SplashArtWarmUp : Behaviour
     private double longestUpload;
     private string longestUploadName;
     private float uploadFrom, catchUpAt;
+    // The catalogue reads the art classes by reflection the first time it is touched, some milliseconds: the
+    // worker touches it first and leaves its length here, so no splash frame waits for that (-1: not yet).
+    private volatile int pieceCount = -1;
 
     /// <summary>How many pieces are painted and on the GPU so far.</summary>
     public int Painted => uploaded;
 
-    public bool IsDone => uploaded >= ArtCatalogue.Pieces.Length;
+    public bool IsDone => pieceCount >= 0 && uploaded >= pieceCount;
 
     protected override void Start()
     {
@@ -62,13 +65,14 @@ public sealed class SplashArtWarmUp : Behaviour
     }
 
     /// <summary>The next piece no thread has taken yet, or false when all are taken.</summary>
-    private bool Claim(out int piece) => (piece = Interlocked.Increment(ref claimed) - 1) < ArtCatalogue.Pieces.Length;
+    private bool Claim(out int piece) => (piece = Interlocked.Increment(ref claimed) - 1) < pieceCount;
 
     private void PaintAhead()
     {
         ArtCache.PaintingAhead = true;
         try
         {
+            pieceCount = ArtCatalogue.Pieces.Length;
             while (!stopped && Claim(out int piece))
             {
                 Sprite sprite;
@@ -173,6 +177,8 @@ public sealed class SplashArtWarmUp : Behaviour
     private void CatchUp()
     {
         int paintedHere = 0;
+        // A worker that has not even reached the catalogue by now is not waited for.
+        if (pieceCount < 0) pieceCount = ArtCatalogue.Pieces.Length;
         // Still ahead of any screen showing it, so no piece painted here is reported as painted on show.
         ArtCache.PaintingAhead = true;
         try
