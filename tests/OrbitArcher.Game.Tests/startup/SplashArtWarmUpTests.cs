@@ -53,6 +53,25 @@ public class SplashArtWarmUpTests
         }
     }
 
+    // The main thread paints only once the splash's clock reaches the catch-up (a frame-long freeze of the splash).
+    // With the clock held just past the start, every piece must still reach the GPU: the worker painted them all.
+    [Fact]
+    public void The_worker_paints_every_piece_while_the_splash_clock_stands_before_the_catch_up()
+    {
+        using var world = new ProfileWorld();
+        world.Build(() => new GameObject("WarmUp").AddComponent<SplashArtWarmUp>());
+        var warmUp = GameObject.FindObjectOfType<SplashArtWarmUp>();
+        world.Step(SplashArtWarmUp.StartAfter + 0.05);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!warmUp.IsDone && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            world.StepFrameOf(0f); // uploads what the worker has painted; the clock stays put
+            Thread.Sleep(2);
+        }
+        Assert.True(warmUp.IsDone, $"the worker got {warmUp.Painted} of {ArtCatalogue.Pieces.Length} pieces to the GPU in {waited.Elapsed.TotalSeconds:0} s");
+    }
+
     [Fact]
     public void The_splash_paints_all_the_art_before_main_replaces_it()
     {
