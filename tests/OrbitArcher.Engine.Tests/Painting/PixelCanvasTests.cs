@@ -217,12 +217,10 @@ public class PixelCanvasTests
         { "a faint pixel counts", c => c.DrawCanvas(Solid(1, 1), 12, 8, opacity: 0.01f), (11, 7, 3, 3) },
     };
 
-    private static PixelCanvas Solid(int w, int h) => Solid(w, h, Color.White);
-
-    private static PixelCanvas Solid(int w, int h, Color color)
+    private static PixelCanvas Solid(int w, int h)
     {
         var c = new PixelCanvas(w, h);
-        c.Clear(color);
+        c.Clear(Color.White);
         return c;
     }
 
@@ -236,7 +234,7 @@ public class PixelCanvasTests
     }
 
     // The kept rectangle's rows move to the start of the canvas's own buffer; rows that overlap where they are
-    // read must still arrive whole, every pixel different so a row moved out of turn shows.
+    // read must still arrive whole, every byte different so a row moved out of turn shows.
     [Theory]
     [InlineData(2, 1, 5, 4)]
     [InlineData(1, 0, 8, 7)]
@@ -245,20 +243,16 @@ public class PixelCanvasTests
     public void A_texture_of_a_rectangle_holds_it_pixel_for_pixel_in_the_canvas_buffer(int x, int y, int w, int h)
     {
         var canvas = new PixelCanvas(9, 7);
-        for (var py = 0; py < 7; py++)
-            for (var px = 0; px < 9; px++)
-                canvas.DrawCanvas(Solid(1, 1, new Color(px / 8f, py / 6f, 0.5f, 1f)), px, py);
-        var expected = new Color[w * h];
+        var all = canvas.Pixels;
+        for (var i = 0; i < all.Length; i++) all[i] = (byte)i;
+        var expected = new byte[w * h * 4];
         for (var row = 0; row < h; row++)
-            for (var col = 0; col < w; col++)
-                expected[row * w + col] = canvas.GetPixel(x + col, y + row);
+            all.Slice(((y + row) * 9 + x) * 4, w * 4).CopyTo(expected.AsSpan(row * w * 4));
 
         var texture = canvas.ToTexture(x, y, w, h, "part");
 
-        Assert.Equal((w, h, w * h * 4), (texture.width, texture.height, texture.pixels.Length));
-        var p = texture.pixels.ToArray();
-        for (var i = 0; i < w * h; i++)
-            Assert.Equal(expected[i], new Color(p[i * 4] / 255f, p[i * 4 + 1] / 255f, p[i * 4 + 2] / 255f, p[i * 4 + 3] / 255f));
+        Assert.Equal((w, h), (texture.width, texture.height));
+        Assert.Equal(expected, texture.pixels.ToArray());
         Assert.Throws<ObjectDisposedException>(() => canvas.GetPixel(0, 0));
     }
 
