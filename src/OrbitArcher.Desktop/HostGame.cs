@@ -48,6 +48,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
     private int shotsSaved;
     private int appliedFrameRate = -1;
     private bool quitSent;
+    private bool summaryLogged;
 
     /// <summary>The part of the window the game is drawn in (see <see cref="GameView"/>).</summary>
     private Rectangle gameView;
@@ -94,6 +95,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) =>
         {
             windowKeeper.Save();
+            LogSummary();
             SendQuit();
         };
     }
@@ -189,8 +191,7 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
         if (options.Frames > 0 && framesStepped >= options.Frames)
         {
             // The summary first: the screenshot's own buffers are not part of a frame's cost.
-            Log.Info("host: " + statistics.Summary(framesStepped, framesDrawn, input.PressesSeen));
-            if (options.Development) Log.Debug("host: " + FrameStatistics.MemoryLine(textures.Count, fonts.AtlasPages));
+            LogSummary();
             if (options.ScreenshotPath != null)
             {
                 Screenshot.SaveBackBuffer(GraphicsDevice, options.ScreenshotPath);
@@ -240,6 +241,18 @@ public sealed class HostGame : Microsoft.Xna.Framework.Game
             Log.Info($"{IconLine} {icon.width}x{icon.height}");
         // SDL keeps its own copy.
         icon.Dispose();
+    }
+
+    /// <summary>
+    /// The run's closing line (frame times, presses, peak memory), once, however the run ends: after its
+    /// frames, by the game's quit, the window's close button or a termination signal.
+    /// </summary>
+    private void LogSummary()
+    {
+        if (summaryLogged) return;
+        summaryLogged = true;
+        Log.Info("host: " + statistics.Summary(framesStepped, framesDrawn, input.PressesSeen));
+        if (options.Development) Log.Debug("host: " + FrameStatistics.MemoryLine(textures?.Count ?? 0, fonts?.AtlasPages ?? 0));
     }
 
     private void SendQuit()

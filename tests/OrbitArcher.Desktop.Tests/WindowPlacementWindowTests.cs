@@ -48,7 +48,7 @@ public class WindowPlacementWindowTests : IClassFixture<XvfbDisplay>
     }
 
     [WindowFact(needsXdotool: true, needsXprop: true)]
-    public void The_emblem_is_the_windows_icon_and_a_quit_request_saves_the_window()
+    public void The_emblem_is_the_windows_icon_and_a_quit_request_saves_the_window_and_logs_the_runs_figures()
     {
         using var run = GameRun.Start(display.Name, new[] { "--size", "540x960" });
         run.ExpectLog(HostGame.IconLine, "the window icon was not set", 60);
@@ -72,6 +72,8 @@ public class WindowPlacementWindowTests : IClassFixture<XvfbDisplay>
         run.RequestQuit();
         run.ExpectCleanExit();
         Assert.Equal((540, 960), (WindowPlacement.Load(run.DataDir)?.Width, WindowPlacement.Load(run.DataDir)?.Height));
+        // A run that is quit, not one of a set number of frames, still closes with its figures.
+        Assert.Matches(@"host: \d+ frames, ", run.Log);
     }
 
     private static string NewDataFolder()
