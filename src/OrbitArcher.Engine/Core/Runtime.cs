@@ -30,7 +30,7 @@ public static class Runtime
         internal List<GameObject> destroyBatch = new(); // the queue being destroyed; the two swap
         internal readonly Stack<List<Transform>> childListPool = new();
         internal readonly List<GameObject> built = new();
-        // A scene's objects built behind the current scene, waking when it replaces it (see SceneManager.LoadSceneOverTwoFrames).
+        // A scene's objects built behind the current scene, waking when it replaces it (see SceneManager.LoadSceneBehind).
         internal readonly List<GameObject> held = new();
         internal int buildDepth;
         internal bool updatablesDirty;

@@ -1,10 +1,13 @@
+using System.Collections;
+
 namespace OrbitArcher.Engine;
 
 /// <summary>
 /// Scenes by name. The game registers a builder per scene name; loading a scene destroys the objects of
 /// the current scene (except those kept by DontDestroyOnLoad), then runs the builder. A load asked for
-/// during a frame happens at the end of that frame. <see cref="LoadSceneOverTwoFrames"/> spreads a load that would
-/// not fit in one frame: the new scene is built behind the current one, which runs and draws one more frame.
+/// during a frame happens at the end of that frame. <see cref="LoadSceneBehind"/> spreads a load that would
+/// not fit in one frame: the new scene is built behind the current one, a step per frame for a builder in steps
+/// (<see cref="RegisterInSteps"/>), while the current one runs and draws on.
 /// </summary>
 public static class SceneManager
 {
@@ -14,20 +17,24 @@ public static class SceneManager
         internal Scene active = new("Untitled");
         internal Scene persistent = new("DontDestroyOnLoad");
         internal string? pendingLoad;
-        internal bool pendingOverTwoFrames;
-        // The scene a builder is filling behind the current one, then the built scene waiting to replace it.
+        internal bool pendingBehind;
+        // The scene a builder step is filling right now (new objects go there), or null.
         internal Scene? building;
-        internal Scene? waiting;
+        // The scene built behind the current one: its steps still to run, null once all have; then it waits to replace it.
+        internal Scene? behind;
+        internal IEnumerator? behindSteps;
         internal Action<Scene>? sceneLoaded;
     }
 
-    private static readonly Dictionary<string, Action> builders = new();
+    // Every builder as steps; a plain builder is one step.
+    private static readonly Dictionary<string, Func<IEnumerator>> builders = new();
     private static ref Scene active => ref EngineWorld.Current.scenes.active;
     private static ref Scene persistent => ref EngineWorld.Current.scenes.persistent;
     private static ref string? pendingLoad => ref EngineWorld.Current.scenes.pendingLoad;
-    private static ref bool pendingOverTwoFrames => ref EngineWorld.Current.scenes.pendingOverTwoFrames;
+    private static ref bool pendingBehind => ref EngineWorld.Current.scenes.pendingBehind;
     private static ref Scene? building => ref EngineWorld.Current.scenes.building;
-    private static ref Scene? waiting => ref EngineWorld.Current.scenes.waiting;
+    private static ref Scene? behind => ref EngineWorld.Current.scenes.behind;
+    private static ref IEnumerator? behindSteps => ref EngineWorld.Current.scenes.behindSteps;
 
     public static Scene ActiveScene => active;
 
@@ -46,24 +53,36 @@ public static class SceneManager
         get { yield return active; yield return persistent; }
     }
 
-    public static void Register(string sceneName, Action builder) => builders[sceneName] = builder;
+    public static void Register(string sceneName, Action builder) => builders[sceneName] = () => OneStep(builder);
+
+    /// <summary>
+    /// Registers a builder in steps: each <c>yield return null</c> ends one. Loaded with <see cref="LoadSceneBehind"/>
+    /// one step runs at the end of each frame; any other load runs them all at once.
+    /// </summary>
+    public static void RegisterInSteps(string sceneName, Func<IEnumerator> steps) => builders[sceneName] = steps;
+
+    private static IEnumerator OneStep(Action builder)
+    {
+        builder();
+        yield break;
+    }
 
     public static bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
 
-    public static void LoadScene(string sceneName) => Load(sceneName, overTwoFrames: false);
+    public static void LoadScene(string sceneName) => Load(sceneName, behindCurrent: false);
 
     /// <summary>
     /// As <see cref="LoadScene"/>, for a scene whose building and waking together would not fit in one frame.
-    /// Asked during a frame, the new scene is built at the end of it behind the current scene, whose objects
-    /// go on running and drawing for one more frame; the new scene's objects wait unwoken, and are not drawn,
-    /// touched by contacts or hit by input. At the end of that next frame the current scene is destroyed and
-    /// the new scene's objects wake, as a plain load's would; their first frame follows. A load asked while
-    /// one waits replaces it: the waiting objects are destroyed without ever waking. Outside a frame the scene
-    /// loads at once.
+    /// Asked during a frame, the new scene is built behind the current scene at the end of it, one step at the
+    /// end of each frame for a builder in steps, while the current scene's objects go on running and drawing; the
+    /// new scene's objects wait unwoken, and are not drawn, found, touched by contacts or hit by input. At the end
+    /// of the frame after its last step the current scene is destroyed and the new scene's objects wake, as a
+    /// plain load's would; their first frame follows. A load asked meanwhile replaces it: what was built is
+    /// destroyed without ever waking, as it is when a step throws. Outside a frame the scene loads at once.
     /// </summary>
-    public static void LoadSceneOverTwoFrames(string sceneName) => Load(sceneName, overTwoFrames: true);
+    public static void LoadSceneBehind(string sceneName) => Load(sceneName, behindCurrent: true);
 
-    private static void Load(string sceneName, bool overTwoFrames)
+    private static void Load(string sceneName, bool behindCurrent)
     {
         if (!builders.ContainsKey(sceneName))
         {
@@ -72,46 +91,58 @@ public static class SceneManager
         }
         if (!Runtime.InFrame)
         {
-            DiscardWaiting();
+            DiscardBehind();
             LoadNow(sceneName);
             return;
         }
         pendingLoad = sceneName;
-        pendingOverTwoFrames = overTwoFrames;
+        pendingBehind = behindCurrent;
     }
 
     internal static void ProcessPendingLoad()
     {
         if (pendingLoad == null)
         {
-            if (waiting != null) ReplaceWithWaiting();
+            if (behindSteps != null) BuildNextStepBehind();
+            else if (behind != null) ReplaceWithBehind();
             return;
         }
-        DiscardWaiting();
+        DiscardBehind();
         var name = pendingLoad;
         pendingLoad = null;
-        if (pendingOverTwoFrames) BuildBehind(name);
+        if (pendingBehind)
+        {
+            behind = new Scene(name) { isLoaded = false };
+            behindSteps = builders[name]();
+            BuildNextStepBehind();
+        }
         else LoadNow(name);
     }
 
-    private static void BuildBehind(string sceneName)
+    private static void BuildNextStepBehind()
     {
-        var scene = new Scene(sceneName) { isLoaded = false };
-        building = scene;
+        bool more;
+        building = behind;
         Runtime.BeginBuild();
-        try { builders[sceneName](); }
-        finally
+        try { more = behindSteps!.MoveNext(); }
+        catch
         {
             building = null;
             Runtime.EndBuildHeld();
+            DiscardBehind();
+            throw;
         }
-        waiting = scene;
+        building = null;
+        Runtime.EndBuildHeld();
+        if (more) return;
+        (behindSteps as IDisposable)?.Dispose();
+        behindSteps = null;
     }
 
-    private static void ReplaceWithWaiting()
+    private static void ReplaceWithBehind()
     {
-        var next = waiting!;
-        waiting = null;
+        var next = behind!;
+        behind = null;
         DestroyRoots(active);
         active.isLoaded = false;
         next.isLoaded = true;
@@ -120,11 +151,13 @@ public static class SceneManager
         EngineWorld.Current.scenes.sceneLoaded?.Invoke(active);
     }
 
-    private static void DiscardWaiting()
+    private static void DiscardBehind()
     {
-        if (waiting == null) return;
-        var discarded = waiting;
-        waiting = null;
+        if (behind == null) return;
+        var discarded = behind;
+        behind = null;
+        (behindSteps as IDisposable)?.Dispose();
+        behindSteps = null;
         Runtime.DropHeld();
         DestroyRoots(discarded);
     }
@@ -134,9 +167,17 @@ public static class SceneManager
         DestroyRoots(active);
         active.isLoaded = false;
         active = new Scene(sceneName);
+        var steps = builders[sceneName]();
         Runtime.BeginBuild();
-        try { builders[sceneName](); }
-        finally { Runtime.EndBuild(); }
+        try
+        {
+            while (steps.MoveNext()) { }
+        }
+        finally
+        {
+            (steps as IDisposable)?.Dispose();
+            Runtime.EndBuild();
+        }
         EngineWorld.Current.scenes.sceneLoaded?.Invoke(active);
     }
 
@@ -157,7 +198,7 @@ public static class SceneManager
     /// <summary>Destroys every object of both scenes; a world is emptied this way before a fresh one replaces it.</summary>
     internal static void DestroyAll()
     {
-        DiscardWaiting();
+        DiscardBehind();
         DestroyRoots(active);
         DestroyRoots(persistent);
     }

@@ -20,8 +20,8 @@ public sealed class CustomSplash : Behaviour
         Invoke(nameof(WarmUpCode), WarmUpCodeAfter);
     }
 
-    // "Main" takes longer to build and wake than one frame allows: it is built while the splash shows one more frame.
-    public void LoadMainScene() => SceneManager.LoadSceneOverTwoFrames(MainSceneBuilder.SceneName);
+    // "Main" takes longer to build and wake than one frame allows: it is built, a step a frame, while the splash shows on.
+    public void LoadMainScene() => SceneManager.LoadSceneBehind(MainSceneBuilder.SceneName);
 
     private void PrepareSounds() => GameSounds.PrepareAllAhead();
 

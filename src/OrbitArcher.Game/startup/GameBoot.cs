@@ -26,7 +26,7 @@ public static class GameBoot
         ArtCache.PaintedOnShow = key => Log.Debug($"art: '{key}' painted the first time it is shown");
 
         MainSceneBuilder.Options = options;
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+        SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
         SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
         SceneManager.Register(PlayFieldBuilder.DirectLevelSceneName, PlayFieldBuilder.BuildDirectLevelScene);
         return SplashSceneBuilder.SceneName;
