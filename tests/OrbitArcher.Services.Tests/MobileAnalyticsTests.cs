@@ -144,7 +144,7 @@ public class MobileAnalyticsTests
         Assert.Empty(got); // arrives in a later tick
         rig.Step(0.02);
         var token = Assert.Single(got);
-        Assert.Equal(64, token.Length);
+        Assert.Matches("^[0-9a-f]{64}$", token);
 
         // The next run over the same data directory gets the same token; another install another.
         var again = new LocalMobileAnalytics(rig.Store, new ServiceSettings { DataDirectory = rig.Dir.Path });

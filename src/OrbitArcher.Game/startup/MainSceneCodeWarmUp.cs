@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using OrbitArcher.Engine;
 using OrbitArcher.Game.analytics;
 using OrbitArcher.Game.progression;
+using OrbitArcher.Services.Analytics;
 
 namespace OrbitArcher.Game.startup;
 
@@ -9,7 +10,8 @@ namespace OrbitArcher.Game.startup;
 /// Runs the readers "Main" uses while it is built on a worker while the splash is up: the main level pack
 /// is read for "Main" to take (see <see cref="LevelPackReader.ParseAhead"/>), the analytics settings once
 /// with the result thrown away, as its first run compiles the reader code and sets up the JSON machinery,
-/// and the static tables of the progress scrambler and the keyboard focus are made.
+/// the static tables of the progress scrambler and the keyboard focus are made, and a push token's text is made
+/// and thrown away (see <see cref="LocalMobileAnalytics.TokenText"/>).
 /// Together some 25 ms that would otherwise land in the frame that replaces the splash. The files are
 /// fetched on the main thread (the resource cache is not shared between threads); the worker only parses
 /// text, which touches no game state.
@@ -31,6 +33,7 @@ public static class MainSceneCodeWarmUp
         {
             if (analyticsText != null) AnalyticsSettings.Parse(analyticsText);
             foreach (var type in InitialisedAhead) RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            LocalMobileAnalytics.TokenText(stackalloc byte[32]);
         });
     }
 }

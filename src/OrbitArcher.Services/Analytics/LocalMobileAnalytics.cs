@@ -206,6 +206,13 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
         foreach (var h in handlers) h(token);
     }
 
+    /// <summary>
+    /// The install's token as it is kept and handed out: its random bytes as 64 lower-case hex digits. The start-up
+    /// warm-up makes one and throws it away: the library compiles its hex code at its first use, 1-2 ms that would
+    /// otherwise land in the first frame of "Main", where a first launch makes the install's token.
+    /// </summary>
+    public static string TokenText(ReadOnlySpan<byte> random) => Convert.ToHexStringLower(random);
+
     private string LoadOrCreateToken()
     {
         var path = Path.Combine(string.IsNullOrEmpty(settings.DataDirectory) ? "." : settings.DataDirectory, TokenFileName);
@@ -219,7 +226,7 @@ public sealed class LocalMobileAnalytics : IMobileAnalyticsSdk
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
-        var fresh = Convert.ToHexString(SecureRandom.GetBytes(32)).ToLowerInvariant();
+        var fresh = TokenText(SecureRandom.GetBytes(32));
         try
         {
             var full = Path.GetFullPath(path);
