@@ -33,7 +33,7 @@ public static class HeadlessMainScene
         GameServices.Use(new LocalServices(new ServiceSettings { DataDirectory = dataDir },
             new AdNetworkBehaviour { ConsentState = ConsentState.DoesNotApply, FillRate = noFill ? 0 : 1, Seed = 1 }));
         MainSceneBuilder.Options = new GameLaunchOptions { DataDirectory = dataDir };
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+        SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
         // The banner paints each house game's icon the first time it turns to it (every 30 s of play).
         foreach (var (title, _) in AdTexts.BannerGames) AdArt.GameIcon(title);

@@ -121,20 +121,26 @@ public static class SceneManager
 
     private static void BuildNextStepBehind()
     {
-        bool more;
+        bool more = false, stepRan = false;
         building = behind;
         Runtime.BeginBuild();
-        try { more = behindSteps!.MoveNext(); }
-        catch
+        try
+        {
+            more = behindSteps!.MoveNext();
+            stepRan = true;
+        }
+        finally
         {
             building = null;
             Runtime.EndBuildHeld();
-            DiscardBehind();
-            throw;
+            // A step that throws leaves a part-built scene, which must never wake.
+            if (!stepRan) DiscardBehind();
         }
-        building = null;
-        Runtime.EndBuildHeld();
-        if (more) return;
+        if (!more) DropBehindSteps();
+    }
+
+    private static void DropBehindSteps()
+    {
         (behindSteps as IDisposable)?.Dispose();
         behindSteps = null;
     }
@@ -156,8 +162,7 @@ public static class SceneManager
         if (behind == null) return;
         var discarded = behind;
         behind = null;
-        (behindSteps as IDisposable)?.Dispose();
-        behindSteps = null;
+        DropBehindSteps();
         Runtime.DropHeld();
         DestroyRoots(discarded);
     }

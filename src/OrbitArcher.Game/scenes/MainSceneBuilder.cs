@@ -12,8 +12,8 @@ namespace OrbitArcher.Game.scenes;
 /// exists from the start and is switched on and off during play.
 /// </summary>
 /// <remarks>
-/// Built behind the splash, it takes three frames, each some 2-5 ms on a quiet machine: in one frame the
-/// whole building took 8-12 ms, and a busy machine pushed that frame past its 16.7 ms.
+/// Built behind the splash, it takes three frames of at most about 5 ms each: in one frame the whole
+/// building took 8-12 ms, and a busy machine pushed that frame past its 16.7 ms.
 /// </remarks>
 public static class MainSceneBuilder
 {
@@ -21,14 +21,10 @@ public static class MainSceneBuilder
 
     public static GameLaunchOptions Options = new();
 
-    /// <summary>Builds "Main" all at once.</summary>
-    public static void Build()
-    {
-        var steps = BuildInSteps();
-        while (steps.MoveNext()) { }
-    }
-
-    /// <summary>Builds "Main" in three steps of about the same cost; the screens are the largest.</summary>
+    /// <summary>
+    /// Builds "Main" in three steps (register it with <see cref="SceneManager.RegisterInSteps"/>): the play field,
+    /// the screens (the largest), then the rest.
+    /// </summary>
     public static IEnumerator BuildInSteps()
     {
         var ctx = new MainSceneContext { Options = Options };

@@ -127,9 +127,10 @@ public static class PlayFieldBuilder
     });
 
     /// <summary>The main scene, then straight onto level 1 once everything has started.</summary>
-    public static void BuildDirectLevelScene()
+    public static IEnumerator BuildDirectLevelScene()
     {
-        MainSceneBuilder.Build();
+        var main = MainSceneBuilder.BuildInSteps();
+        while (main.MoveNext()) yield return null;
         new GameObject("DirectLevelStart").AddComponent<DirectLevelStart>();
     }
 }

@@ -28,7 +28,7 @@ public static class GameBoot
         MainSceneBuilder.Options = options;
         SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
         SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        SceneManager.Register(PlayFieldBuilder.DirectLevelSceneName, PlayFieldBuilder.BuildDirectLevelScene);
+        SceneManager.RegisterInSteps(PlayFieldBuilder.DirectLevelSceneName, PlayFieldBuilder.BuildDirectLevelScene);
         return SplashSceneBuilder.SceneName;
     }
 }

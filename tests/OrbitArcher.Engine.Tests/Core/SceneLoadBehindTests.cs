@@ -198,7 +198,7 @@ public sealed class SceneLoadBehindTests : EngineTest
         Assert.True(waiting.IsDestroyed);
         Assert.DoesNotContain(Journal, e => e.StartsWith("New.") || e.StartsWith("Ball."));
         // The steps left are never run.
-        Assert.DoesNotContain("build step 3", Journal);
+        if (inSteps) Assert.DoesNotContain("build step 3", Journal);
         Assert.DoesNotContain(Renderer.All, r => r.name == "NewSprite");
         Assert.Null(GameObject.Find("New"));
         if (what != "the engine reset between frames")

@@ -95,7 +95,7 @@ public class SplashArtWarmUpTests
         }
         finally
         {
-            SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+            SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
         }
     }
 

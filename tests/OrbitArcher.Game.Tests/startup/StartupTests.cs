@@ -110,7 +110,7 @@ public class StartupTests
         }
         finally
         {
-            SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+            SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
             SceneManager.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
         }
     }

@@ -60,7 +60,7 @@ public sealed class GameHarness : SteppedWorld
         beforeLoad?.Invoke(this);
 
         MainSceneBuilder.Options = new GameLaunchOptions { DataDirectory = DataDirectory, Development = development };
-        SceneManager.Register(MainSceneBuilder.SceneName, MainSceneBuilder.Build);
+        SceneManager.RegisterInSteps(MainSceneBuilder.SceneName, MainSceneBuilder.BuildInSteps);
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
         StepFrames(1);
     }
