@@ -26,13 +26,14 @@ public static class Program
 
     /// <summary>
     /// The managed heap after a full collection every ten levels won, from level 10 on, over a headless
-    /// play-through (ads filling): a heap that grows level by level is something kept that should not be.
+    /// play-through (ads filling), and the pixel and sound buffers held outside it: a figure that grows level by
+    /// level is something kept that should not be.
     /// </summary>
     private static void HeapByLevel(int lastLevel)
     {
         using var player = new LevelPlayer(noFill: false, skipAfterFails: 5);
         int reported = 0;
-        long first = 0;
+        long first = 0, firstNative = 0;
         for (long frame = 0; player.LevelsCompleted < lastLevel && frame < 3_000_000; frame++)
         {
             player.Frame();
@@ -43,8 +44,10 @@ public static class Program
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long heap = GC.GetTotalMemory(forceFullCollection: true);
-            if (won == 10) first = heap;
-            Console.WriteLine($"level {won,3}: {heap / 1024.0,9:0.0} KB, {(heap - first) / 1024.0 / Math.Max(1, won - 10),6:0.00} KB per level since level 10 ({player.Tally})");
+            long native = Engine.NativeBuffer.LiveBytes;
+            if (won == 10) (first, firstNative) = (heap, native);
+            Console.WriteLine($"level {won,3}: {heap / 1024.0,9:0.0} KB, {(heap - first) / 1024.0 / Math.Max(1, won - 10),6:0.00} KB per level since level 10; " +
+                              $"outside the heap {native / 1024.0,9:0.0} KB, {(native - firstNative) / 1024.0 / Math.Max(1, won - 10),6:0.00} KB per level ({player.Tally})");
         }
     }
 

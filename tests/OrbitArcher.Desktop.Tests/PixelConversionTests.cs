@@ -61,6 +61,42 @@ public class PixelConversionTests
         return half;
     }
 
+    // Uploads go a band of rows at a time through one staging array: put back together, the bands must be the
+    // whole copy, with the last band shorter when the rows do not divide evenly.
+    [Theory]
+    [InlineData(7, 5, 1, 7 * 4)]          // one row a band
+    [InlineData(7, 5, 1, 7 * 4 * 2 + 3)]  // two rows a band, the last band one row; the odd bytes are not used
+    [InlineData(7, 5, 1, 4096)]           // all in one band
+    [InlineData(9, 11, 2, 6 * 4 * 2)]     // halved: 6 x 7 texels, two rows a band, each band's rows made from its own
+    [InlineData(9, 11, 2, 4096)]
+    [InlineData(16, 2, 2, 9 * 4)]
+    public void Bands_of_an_upload_put_together_make_the_whole_copy(int width, int height, int reduction, int stagingBytes)
+    {
+        var pixels = new byte[width * height * 4];
+        new Random(width * 31 + height).NextBytes(pixels);
+        var whole = reduction == 1 ? pixels : Halved(pixels, width, height);
+        var sink = new Assembled(new byte[whole.Length], TextureCache.GpuSize(width, reduction) * 4);
+
+        TextureCache.WriteInBands(pixels, width, height, reduction, new byte[stagingBytes], ref sink);
+
+        Assert.Equal(whole, sink.image);
+        Assert.Equal(TextureCache.GpuSize(height, reduction), sink.rowsWritten[0]);
+    }
+
+    private readonly struct Assembled(byte[] image, int rowBytes) : TextureCache.IBandSink
+    {
+        public readonly byte[] image = image;
+        public readonly int[] rowsWritten = new int[1];
+
+        public void Write(int firstRow, int rows, byte[] band, int bytes)
+        {
+            Assert.Equal(rows * rowBytes, bytes);
+            Assert.Equal(rowsWritten[0], firstRow); // bands come top to bottom, none skipped or repeated
+            band.AsSpan(0, bytes).CopyTo(image.AsSpan(firstRow * rowBytes));
+            rowsWritten[0] += rows;
+        }
+    }
+
     private static byte[] Pixels(params int[] values) => values.SelectMany(v => new[] { (byte)v, (byte)v, (byte)v, (byte)v }).ToArray();
 
     [Theory]

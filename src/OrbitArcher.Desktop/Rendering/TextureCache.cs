@@ -43,6 +43,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pieces narrower or shorter than this are kept whole: strings and gradients that are stretched.</summary>
     public const int SmallestHalved = 16;
 
+    /// <summary>
+    /// The most bytes of one upload call: a few dozen rows of the largest art, below the collector's
+    /// large-object size so the array costs no more than it holds.
+    /// </summary>
+    public const int StagingBytes = 80 * 1024;
+
     /// <summary>Logged when the window's size changes how the art is kept, with the window's size.</summary>
     public const string HalfSizeLine = "textures: painted art kept at half size for a window of", FullSizeLine = "textures: painted art kept at full size for a window of";
 
@@ -56,8 +62,11 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<EngineTexture, Entry> entries = new();
     private readonly List<EngineTexture> releaseScratch = new();
-    private byte[] scratch = Array.Empty<byte>();
-    private byte[] halved = Array.Empty<byte>();
+    // Art the game may still change is premultiplied here, so its own pixels stay straight.
+    private NativeBuffer scratch = new(0);
+    // SetData takes managed arrays only, and the pixels live outside the collected heap: every upload goes
+    // through this one array, a band of rows at a time.
+    private readonly byte[] staging = new byte[StagingBytes];
     private int frame;
     private int windowReduction = 1;
     private bool restoring, loggedReduction;
@@ -120,23 +129,19 @@ public sealed class TextureCache : IDisposable
             int n = texture.byteCount;
             // Released pixels are never read again, so they are premultiplied where they lie; only art the
             // game may still change goes through the scratch buffer, which then stays no larger than that art.
-            var upload = texture.rgba;
-            if (texture.pixelsReleasable) Premultiply(upload.AsSpan(0, n), upload);
+            Span<byte> premultiplied = texture.pixels;
+            if (texture.pixelsReleasable) Premultiply(premultiplied, premultiplied);
             else
             {
-                if (scratch.Length < n) scratch = new byte[n];
-                Premultiply(upload.AsSpan(0, n), scratch.AsSpan(0, n));
-                upload = scratch;
+                if (scratch.Length < n)
+                {
+                    scratch.Dispose();
+                    scratch = new NativeBuffer(n);
+                }
+                Premultiply(premultiplied, scratch.Span[..n]);
+                premultiplied = scratch.Span[..n];
             }
-            if (e.reduction > 1)
-            {
-                int m = gw * gh * 4;
-                if (halved.Length < m) halved = new byte[m];
-                Halve(upload.AsSpan(0, n), texture.width, texture.height, halved.AsSpan(0, m));
-                upload = halved;
-                n = m;
-            }
-            e.gpu.SetData(upload, 0, n);
+            UploadInBands(e.gpu, premultiplied, texture.width, texture.height, e.reduction);
             e.version = texture.version;
             Uploads++;
             // Art the game has released lives on in the GPU copy alone, which is then kept for good.
@@ -159,6 +164,43 @@ public sealed class TextureCache : IDisposable
         if (r < windowReduction) restoring = true;
         // A window that shrinks again keeps the art it has: only art uploaded from then on is halved.
         windowReduction = r;
+    }
+
+    private void UploadInBands(Texture2D gpu, ReadOnlySpan<byte> premultiplied, int width, int height, int reduction)
+    {
+        var sink = new GpuBands(gpu);
+        WriteInBands(premultiplied, width, height, reduction, staging, ref sink);
+    }
+
+    /// <summary>Takes the GPU copy's rows a band at a time (see <see cref="WriteInBands"/>).</summary>
+    public interface IBandSink
+    {
+        /// <summary>Rows <paramref name="firstRow"/> onwards of the copy, <paramref name="rows"/> of them, in the first <paramref name="bytes"/> of <paramref name="band"/>.</summary>
+        void Write(int firstRow, int rows, byte[] band, int bytes);
+    }
+
+    private readonly struct GpuBands(Texture2D gpu) : IBandSink
+    {
+        public void Write(int firstRow, int rows, byte[] band, int bytes) =>
+            gpu.SetData(0, new Rectangle(0, firstRow, gpu.Width, rows), band, 0, bytes);
+    }
+
+    /// <summary>
+    /// The GPU copy of premultiplied pixels (halved with a <paramref name="reduction"/> of 2), top to bottom, as many
+    /// whole rows at a time as <paramref name="staging"/> holds (at least one).
+    /// </summary>
+    public static void WriteInBands<TSink>(ReadOnlySpan<byte> premultiplied, int width, int height, int reduction, byte[] staging, ref TSink sink)
+        where TSink : struct, IBandSink
+    {
+        int gpuWidth = GpuSize(width, reduction), gpuHeight = GpuSize(height, reduction);
+        int rowBytes = gpuWidth * 4, bandRows = Math.Max(1, staging.Length / rowBytes);
+        for (int y = 0; y < gpuHeight; y += bandRows)
+        {
+            int rows = Math.Min(bandRows, gpuHeight - y), bytes = rows * rowBytes;
+            if (reduction > 1) Halve(premultiplied, width, height, staging.AsSpan(0, bytes), y, rows);
+            else premultiplied.Slice(y * rowBytes, bytes).CopyTo(staging);
+            sink.Write(y, rows, staging, bytes);
+        }
     }
 
     /// <summary>Straight-alpha RGBA8 to premultiplied RGBA8, rounding to nearest.</summary>
@@ -198,16 +240,19 @@ public sealed class TextureCache : IDisposable
     /// its own edge pixels, one before and one or two after, as the clamped texture repeats them. So the copy's
     /// outermost texels are the texture's edge alone: painted art ends in a clear pixel, and a sprite rectangle
     /// that reaches past the texture keeps sampling clear (see <see cref="GpuSize"/>, <see cref="Reduce(int, int)"/>).
+    /// With <paramref name="firstRow"/> and <paramref name="rows"/>, only those rows of the copy are made, from the
+    /// top of <paramref name="output"/>.
     /// </summary>
-    public static void Halve(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> output)
+    public static void Halve(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> output, int firstRow = 0, int rows = -1)
     {
         int hw = GpuSize(width, 2), hh = GpuSize(height, 2);
-        for (int y = 0; y < hh; y++)
+        int end = rows < 0 ? hh : Math.Min(hh, firstRow + rows);
+        for (int y = firstRow; y < end; y++)
         {
             int r0 = Math.Clamp(2 * y - 1, 0, height - 1) * width * 4, r1 = Math.Min(2 * y, height - 1) * width * 4;
             for (int x = 0; x < hw; x++)
             {
-                int c0 = Math.Clamp(2 * x - 1, 0, width - 1) * 4, c1 = Math.Min(2 * x, width - 1) * 4, o = (y * hw + x) * 4;
+                int c0 = Math.Clamp(2 * x - 1, 0, width - 1) * 4, c1 = Math.Min(2 * x, width - 1) * 4, o = ((y - firstRow) * hw + x) * 4;
                 for (int k = 0; k < 4; k++)
                     output[o + k] = (byte)((rgba[r0 + c0 + k] + rgba[r0 + c1 + k] + rgba[r1 + c0 + k] + rgba[r1 + c1 + k] + 2) >> 2);
             }

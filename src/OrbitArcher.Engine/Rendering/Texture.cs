@@ -18,13 +18,13 @@ public sealed class Texture
     /// The buffer holding the pixels in its first <see cref="byteCount"/> bytes (a reused buffer may be longer);
     /// null once the host has dropped them after <see cref="ReleasePixels"/> (see <see cref="hasPixels"/>).
     /// </summary>
-    public byte[]? rgba { get; private set; }
+    public NativeBuffer? rgba { get; private set; }
 
     /// <summary>How many bytes the pixels take: width × height × 4.</summary>
     public int byteCount => width * height * 4;
 
     /// <summary>The pixels, exactly <see cref="byteCount"/> bytes; empty once dropped.</summary>
-    public Span<byte> pixels => rgba == null ? Span<byte>.Empty : rgba.AsSpan(0, byteCount);
+    public Span<byte> pixels => rgba == null ? Span<byte>.Empty : rgba.Span[..byteCount];
 
     public int version { get; private set; }
 
@@ -40,7 +40,8 @@ public sealed class Texture
     /// </summary>
     public static Action<Texture>? UploadHandler;
 
-    public Texture(int width, int height, byte[] rgba, string? name = null)
+    /// <summary>A texture that owns <paramref name="rgba"/> from now on (it frees it once the pixels are dropped).</summary>
+    public Texture(int width, int height, NativeBuffer rgba, string? name = null)
     {
         if (width < 0 || height < 0 || rgba.Length < (long)width * height * 4) throw new ArgumentException("pixel buffer does not match size");
         this.width = width;
@@ -48,6 +49,17 @@ public sealed class Texture
         this.rgba = rgba;
         this.name = name;
     }
+
+    /// <summary>A texture of a copy of <paramref name="rgba"/>'s pixels.</summary>
+    public Texture(int width, int height, ReadOnlySpan<byte> rgba, string? name = null)
+        : this(width, height, CopyOf(width, height, rgba), name)
+    {
+    }
+
+    private static NativeBuffer CopyOf(int width, int height, ReadOnlySpan<byte> rgba) =>
+        width < 0 || height < 0 || rgba.Length < (long)width * height * 4
+            ? throw new ArgumentException("pixel buffer does not match size")
+            : new NativeBuffer(rgba[..(width * height * 4)]);
 
     /// <summary>
     /// Promises that the game will not read or change these pixels again, so a host may drop them once

@@ -141,17 +141,6 @@ public sealed class SplashArtWarmUp : Behaviour
             worker = new Thread(PaintAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Splash art" };
             worker.Start();
         }
-        if (IsDone)
-        {
-            // A frame of its own, after the last piece: the splash is a still picture and nothing else runs
-            // in it, so the one thorough collection that gives start-up's freed memory back to the system
-            // costs a few ms there and hitches nothing. Without it the game stays some 6 MB larger for the
-            // rest of the run, past its memory budget after a level or two; no collection the game leaves
-            // to the collector gives that memory back.
-            enabled = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return;
-        }
         if (Time.time >= catchUpAt) CatchUp();
         else
         {
@@ -163,7 +152,10 @@ public sealed class SplashArtWarmUp : Behaviour
             }
         }
         if (!IsDone) return;
-        // The handed-back canvases sized for the largest art would otherwise stay for the whole run.
+        enabled = false;
+        // The handed-back canvases sized for the largest art would otherwise stay for the whole run. They and every
+        // other painting buffer live outside the collected heap, so freeing them is all it takes to give start-up's
+        // memory back: no collection is asked for.
         PixelCanvas.ReleaseScratch();
         PixelBuffers.Clear();
         Log.Debug($"splash art: {uploaded} pieces on the GPU, {Stopwatch.GetElapsedTime(0, Volatile.Read(ref paintingTicks)).TotalMilliseconds:0} ms " +

@@ -33,7 +33,7 @@ public class PixelBuffersTests
     public void A_canvas_takes_the_shortest_buffer_that_holds_it()
     {
         PixelBuffers.Clear();
-        byte[] large = new byte[4000], small = new byte[1200], exact = new byte[1000];
+        NativeBuffer large = new(4000), small = new(1200), exact = new(1000);
         PixelBuffers.Return(large);
         PixelBuffers.Return(small);
         PixelBuffers.Return(exact);
@@ -53,15 +53,22 @@ public class PixelBuffersTests
         Assert.False(kept.DropPixels());
         Assert.NotSame(kept.rgba, new PixelCanvas(16, 16).ToTexture().rgba);
 
-        // Two buffers of the cap's size: the first fills the cap, the second is left to the collector.
-        var a = new byte[PixelBuffers.MaxKeptBytes];
-        var b = new byte[PixelBuffers.MaxKeptBytes];
+        // Two buffers of the cap's size: the first fills the cap, the second is freed.
+        var a = new NativeBuffer((int)PixelBuffers.MaxKeptBytes);
+        var b = new NativeBuffer((int)PixelBuffers.MaxKeptBytes);
         PixelBuffers.Return(a);
         PixelBuffers.Return(b);
         Assert.Equal(PixelBuffers.MaxKeptBytes, PixelBuffers.KeptBytes);
+        Assert.True(b.IsFreed);
         Assert.Same(a, PixelBuffers.Rent(a.Length));
         Assert.NotSame(b, PixelBuffers.Rent(b.Length));
+
+        // Clearing frees what was kept: nothing of it can be handed out again.
+        var c = new NativeBuffer(64);
+        PixelBuffers.Return(c);
         PixelBuffers.Clear();
+        Assert.True(c.IsFreed);
+        Assert.Throws<ObjectDisposedException>(() => c.Span.Length);
     }
 
     // A mask or glyph painted only to be laid into another canvas hands its buffer on when it is done.

@@ -3,21 +3,17 @@ namespace OrbitArcher.Engine.Rendering.Painting;
 /// <summary>
 /// Pixel buffers handed back once the GPU holds their art (or once a canvas used only while painting another is
 /// done), for the next canvas. The start-up art is dozens of canvases that live only until they are uploaded;
-/// a canvas takes the shortest handed-back buffer that holds it, so a handful of buffers serve them all instead
-/// of each leaving a large one to the collector. Art is painted on a worker and uploaded on the main thread,
-/// which hands the buffer back, so one pool serves every thread; it keeps only up to <see cref="MaxKeptBytes"/>.
+/// a canvas takes the shortest handed-back buffer that holds it, so a handful of buffers serve them all. Art is
+/// painted on a worker and uploaded on the main thread, which hands the buffer back, so one pool serves every
+/// thread; it keeps only up to <see cref="MaxKeptBytes"/> and frees the rest at once (see <see cref="NativeBuffer"/>).
 /// </summary>
 public static class PixelBuffers
 {
-    /// <summary>
-    /// Enough for the repeated small and middle-sized pieces; the largest canvases go to the collector. An 8 MB cap
-    /// cut the splash's full collections further (5 against 7 in 240 frames) but held the peak memory of a first
-    /// launch some 2 MB higher, and the budget's margin is thinner than that.
-    /// </summary>
+    /// <summary>Enough for the repeated small and middle-sized pieces; the largest canvases are freed.</summary>
     public const long MaxKeptBytes = 1L << 20;
 
     // Shortest first.
-    private static readonly List<byte[]> free = new();
+    private static readonly List<NativeBuffer> free = new();
     private static long keptBytes;
 
     /// <summary>How many bytes wait for reuse.</summary>
@@ -30,9 +26,9 @@ public static class PixelBuffers
     /// A buffer of at least <paramref name="length"/> bytes whose first <paramref name="length"/> are clear: the shortest
     /// handed-back one that is long enough, or a new one.
     /// </summary>
-    public static byte[] Rent(int length)
+    public static NativeBuffer Rent(int length)
     {
-        byte[]? buffer = null;
+        NativeBuffer? buffer = null;
         lock (free)
         {
             for (int i = 0; i < free.Count; i++)
@@ -44,18 +40,22 @@ public static class PixelBuffers
                 break;
             }
         }
-        if (buffer == null) return new byte[length];
-        Array.Clear(buffer, 0, length);
+        if (buffer == null) return new NativeBuffer(length);
+        buffer.Span[..length].Clear();
         return buffer;
     }
 
-    /// <summary>Hands back a buffer nothing reads any more; past the cap it is left to the collector.</summary>
-    public static void Return(byte[]? buffer)
+    /// <summary>Hands back a buffer nothing reads any more; past the cap it is freed.</summary>
+    public static void Return(NativeBuffer? buffer)
     {
-        if (buffer == null || buffer.Length == 0) return;
+        if (buffer == null || buffer.IsFreed) return;
         lock (free)
         {
-            if (keptBytes + buffer.Length > MaxKeptBytes) return;
+            if (keptBytes + buffer.Length > MaxKeptBytes)
+            {
+                buffer.Dispose();
+                return;
+            }
             int at = 0;
             while (at < free.Count && free[at].Length < buffer.Length) at++;
             free.Insert(at, buffer);
@@ -63,11 +63,12 @@ public static class PixelBuffers
         }
     }
 
-    /// <summary>Lets go of every kept buffer (once the start-up art is painted).</summary>
+    /// <summary>Frees every kept buffer (once the start-up art is painted).</summary>
     public static void Clear()
     {
         lock (free)
         {
+            foreach (var buffer in free) buffer.Dispose();
             free.Clear();
             keptBytes = 0;
         }

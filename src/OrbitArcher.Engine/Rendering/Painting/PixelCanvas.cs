@@ -13,13 +13,13 @@ public sealed class PixelCanvas : IDisposable
 {
     // Rented from PixelBuffers, so it may be longer than this canvas: its first width × height × 4 bytes are the
     // picture. Null once handed to a texture or given back (see Dispose).
-    private byte[]? pixels;
+    private NativeBuffer? pixels;
     private readonly int byteCount;
     private Vector2[] polygonScratch = new Vector2[16];
     // Soft shadows need two float masks as large as the shadow; the art paints dozens of canvases at
     // start-up, so the masks are shared by every canvas on a thread instead of each making its own.
-    [ThreadStatic] private static float[]? maskScratch;
-    [ThreadStatic] private static float[]? blurScratch;
+    [ThreadStatic] private static NativeBuffer? maskScratch;
+    [ThreadStatic] private static NativeBuffer? blurScratch;
 
     public int width { get; }
     public int height { get; }
@@ -46,14 +46,16 @@ public sealed class PixelCanvas : IDisposable
     /// </summary>
     public static void ReleaseScratch()
     {
+        maskScratch?.Dispose();
+        blurScratch?.Dispose();
         maskScratch = null;
         blurScratch = null;
     }
 
     /// <summary>The pixel bytes, RGBA per pixel, rows top to bottom (the canvas's own buffer, not a copy).</summary>
-    public Span<byte> Pixels => Buffer.AsSpan(0, byteCount);
+    public Span<byte> Pixels => Buffer[..byteCount];
 
-    private byte[] Buffer => pixels ?? throw new ObjectDisposedException(nameof(PixelCanvas), "The canvas has handed its pixels on.");
+    private Span<byte> Buffer => (pixels ?? throw new ObjectDisposedException(nameof(PixelCanvas), "The canvas has handed its pixels on.")).Span;
 
     /// <summary>
     /// Hands the pixels of the given rectangle (which must lie inside the canvas) to a new texture. The rows move to
@@ -67,9 +69,10 @@ public sealed class PixelCanvas : IDisposable
         var buffer = Buffer;
         // Each row lands at or before where it was read, so moving the rows in order never overwrites one still to move.
         for (var row = 0; row < keptHeight; row++)
-            Array.Copy(buffer, ((y + row) * width + x) * 4, buffer, row * keptWidth * 4, keptWidth * 4);
+            buffer.Slice(((y + row) * width + x) * 4, keptWidth * 4).CopyTo(buffer[(row * keptWidth * 4)..]);
+        var handedOn = pixels!;
         pixels = null;
-        return new Texture(keptWidth, keptHeight, buffer, name);
+        return new Texture(keptWidth, keptHeight, handedOn, name);
     }
 
     /// <summary>Hands the whole canvas to a new texture (see <see cref="ToTexture(int, int, int, int, string)"/>).</summary>
@@ -237,9 +240,14 @@ public sealed class PixelCanvas : IDisposable
         int x0 = (int)MathF.Floor(minX) - margin, y0 = (int)MathF.Floor(minY) - margin;
         int x1 = (int)MathF.Ceiling(maxX) + margin, y1 = (int)MathF.Ceiling(maxY) + margin;
         int mw = x1 - x0 + 1, mh = y1 - y0 + 1;
-        if (maskScratch == null || maskScratch.Length < mw * mh) { maskScratch = new float[mw * mh]; blurScratch = new float[mw * mh]; }
-        var mask = maskScratch;
-        var blurred = blurScratch!; // made together with the mask
+        if (maskScratch == null || maskScratch.Length < mw * mh * sizeof(float))
+        {
+            ReleaseScratch();
+            maskScratch = new NativeBuffer(mw * mh * sizeof(float));
+            blurScratch = new NativeBuffer(mw * mh * sizeof(float));
+        }
+        var mask = maskScratch.Floats;
+        var blurred = blurScratch!.Floats; // made together with the mask
         var pixels = Buffer;
         for (var my = 0; my < mh; my++)
             for (var mx = 0; mx < mw; mx++)
@@ -264,7 +272,7 @@ public sealed class PixelCanvas : IDisposable
     }
 
     /// <summary>A running-sum box blur along rows or columns; edges count as empty.</summary>
-    private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
+    private static void BoxBlur(ReadOnlySpan<float> src, Span<float> dst, int w, int h, int r, bool horizontal)
     {
         int lines = horizontal ? h : w, length = horizontal ? w : h;
         int step = horizontal ? 1 : w, lineStep = horizontal ? w : 1;
@@ -290,7 +298,7 @@ public sealed class PixelCanvas : IDisposable
 
     /// <summary>"Source over" with straight alpha: the colour, scaled by coverage, laid over the pixel.</summary>
     // The callers look the buffer up once per shape, not once per pixel.
-    private static void Blend(byte[] pixels, int i, Color c, float coverage)
+    private static void Blend(Span<byte> pixels, int i, Color c, float coverage)
     {
         var sa = Math.Clamp(c.a, 0f, 1f) * coverage;
         if (sa <= 0f) return;

@@ -1,3 +1,5 @@
+using OrbitArcher.Engine;
+
 namespace OrbitArcher.Game.profile.Sounds;
 
 /// <summary>
@@ -44,8 +46,12 @@ internal static class MusicSynthesis
         var barFrames = Synth.Frames(beat * BeatsPerBar); // 117600: divisible by both factors
         var total = barFrames * Bars;
         int lowBar = barFrames / lowFactor, midBar = barFrames / midFactor, midEighth = midBar / 8;
-        var low = new float[total / lowFactor];    // pads and bass
-        var plucks = new float[total / midFactor]; // the arpeggio and bells, echoed before they join the mix
+        // The working tracks (some 7 MB) live only while the track is made, so they are freed as soon as it is.
+        using var lowTrack = new NativeBuffer(total / lowFactor * sizeof(float));
+        using var plucksTrack = new NativeBuffer(total / midFactor * sizeof(float));
+        using var echoedTrack = new NativeBuffer(total / midFactor * sizeof(float));
+        var low = lowTrack.Floats;       // pads and bass
+        var plucks = plucksTrack.Floats; // the arpeggio and bells, echoed before they join the mix
 
         for (var bar = 0; bar < Bars; bar++)
         {
@@ -96,22 +102,21 @@ internal static class MusicSynthesis
         }
 
         // A dotted-eighth echo, read round the loop so the echoes of the last bar fall into the first.
-        var echoed = Echo(plucks, Synth.Frames(beat * 0.75, midRate));
+        var echoed = echoedTrack.Floats;
+        Echo(plucks, Synth.Frames(beat * 0.75, midRate), echoed);
         // The track lives for the whole run, so it is kept as 16-bit samples: half the memory of floats.
         return Synth.MixUpsampledToPcm16(total, low, lowFactor, echoed, midFactor, 0.7f);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static float[] Echo(float[] plucks, int delay)
+    private static void Echo(ReadOnlySpan<float> plucks, int delay, Span<float> mix)
     {
         var total = plucks.Length;
-        var mix = new float[total];
         for (var i = 0; i < total; i++)
         {
             var d1 = i - delay; if (d1 < 0) d1 += total;
             var d2 = i - 2 * delay; if (d2 < 0) d2 += total;
             mix[i] = plucks[i] + 0.3f * plucks[d1] + 0.12f * plucks[d2];
         }
-        return mix;
     }
 }

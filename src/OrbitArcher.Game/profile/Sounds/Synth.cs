@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using OrbitArcher.Engine;
 using OrbitArcher.Engine.Audio;
 
 namespace OrbitArcher.Game.profile.Sounds;
@@ -20,7 +21,7 @@ internal static class Synth
     /// <paramref name="decay"/> seconds (0 holds the level) and a smooth fade to silence over the last
     /// <paramref name="release"/> seconds, so every note starts and ends at zero.
     /// </summary>
-    public static void AddTone(float[] buffer, int start, int length, double frequency, float amplitude,
+    public static void AddTone(Span<float> buffer, int start, int length, double frequency, float amplitude,
         double attack, double decay, double release, bool wrap = false, double phase = 0)
     {
         ReadOnlySpan<double> f = [frequency];
@@ -35,10 +36,14 @@ internal static class Synth
     private static readonly float[] sineTable = BuildSineTable();
     // Per thread: the sounds are synthesised on a start-up worker while the main thread may make a clip it needs
     // at once, and a shared scratch would mix one tone into the other.
-    [ThreadStatic] private static float[] toneScratch;
+    [ThreadStatic] private static NativeBuffer toneScratch;
 
-    /// <summary>Lets go of this thread's scratch (a worker, once the sounds are made); the next tone makes another.</summary>
-    public static void ReleaseScratch() => toneScratch = null;
+    /// <summary>Frees this thread's scratch (a worker, once the sounds are made); the next tone makes another.</summary>
+    public static void ReleaseScratch()
+    {
+        toneScratch?.Dispose();
+        toneScratch = null;
+    }
 
     private static float[] BuildSineTable()
     {
@@ -61,7 +66,7 @@ internal static class Synth
     /// sample rate (the music renders its low parts at a fraction of the output rate).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void AddPartials(float[] buffer, int start, int length, ReadOnlySpan<double> frequencies,
+    public static void AddPartials(Span<float> buffer, int start, int length, ReadOnlySpan<double> frequencies,
         ReadOnlySpan<float> amplitudes, ReadOnlySpan<double> phases, double attack, double decay, double release, bool wrap,
         int rate = Rate)
     {
@@ -69,8 +74,12 @@ internal static class Synth
         if (!wrap) length = Math.Min(length, n - start);
         length = Math.Min(length, n);
         if (length <= 0) return;
-        if (toneScratch == null || toneScratch.Length < length) toneScratch = new float[Math.Max(length, Rate)];
-        var tone = toneScratch;
+        if (toneScratch == null || toneScratch.Length < length * sizeof(float))
+        {
+            ReleaseScratch();
+            toneScratch = new NativeBuffer(Math.Max(length, Rate) * sizeof(float));
+        }
+        var tone = toneScratch.Floats;
         var table = sineTable;
         const int shift = 32 - TableBits;
         for (var k = 0; k < frequencies.Length; k++)
@@ -151,7 +160,7 @@ internal static class Synth
     /// The sum of two buffers rendered at lower rates, interpolated up as <see cref="AddUpsampled"/> does, scaled so its
     /// loudest sample is <paramref name="peak"/> and written straight to 16-bit: the full-rate mix never exists as floats.
     /// </summary>
-    public static short[] MixUpsampledToPcm16(int total, float[] a, int factorA, float[] b, int factorB, float peak)
+    public static short[] MixUpsampledToPcm16(int total, ReadOnlySpan<float> a, int factorA, ReadOnlySpan<float> b, int factorB, float peak)
     {
         var max = UpsampledSum(total, a, factorA, b, factorB, 1f, null);
         var pcm = new short[total];
@@ -162,7 +171,7 @@ internal static class Synth
     /// <summary>Walks the interpolated sum (the same arithmetic as <see cref="AddUpsampled"/>) and returns its peak;
     /// with <paramref name="output"/> given, also writes each sample times <paramref name="scale"/> to it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float UpsampledSum(int total, float[] a, int factorA, float[] b, int factorB, float scale, short[] output)
+    private static float UpsampledSum(int total, ReadOnlySpan<float> a, int factorA, ReadOnlySpan<float> b, int factorB, float scale, short[] output)
     {
         float invA = 1f / factorA, invB = 1f / factorB;
         int ja = 0, ka = 0, jb = 0, kb = 0;
