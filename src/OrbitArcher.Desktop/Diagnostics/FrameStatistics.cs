@@ -80,7 +80,8 @@ public sealed class FrameStatistics
 
     /// <summary>
     /// Where the memory went: the managed heap as the last collection left it and what the collector holds
-    /// from the system, against the whole process's resident set (the rest is native: GL, textures, code).
+    /// from the system, the game's own buffers outside it (pixels not yet on the GPU, working memory), against
+    /// the whole process's resident set (the rest is native: GL, textures, code).
     /// </summary>
     public static string MemoryLine(int texturesOnGpu, int fontAtlasPages)
     {
@@ -89,6 +90,7 @@ public sealed class FrameStatistics
         return $"managed heap {info.HeapSizeBytes / 1048576.0:0.0} MB after the last collection " +
                $"({info.FragmentedBytes / 1048576.0:0.0} MB of it free), {info.TotalCommittedBytes / 1048576.0:0.0} MB committed, " +
                $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), " +
+               $"{Engine.NativeBuffer.LiveBytes / 1048576.0:0.0} MB in buffers outside the heap, " +
                $"resident {self.WorkingSet64 / 1048576} MB now; {texturesOnGpu} textures on the GPU, {fontAtlasPages} font atlas pages";
     }
 }
