@@ -40,7 +40,7 @@ public sealed class Texture
     /// </summary>
     public static Action<Texture>? UploadHandler;
 
-    /// <summary>A texture that owns <paramref name="rgba"/> from now on (it frees it once the pixels are dropped).</summary>
+    /// <summary>A texture that owns <paramref name="rgba"/> from now on (it hands it back to <see cref="Painting.PixelBuffers"/> once the pixels are dropped).</summary>
     public Texture(int width, int height, NativeBuffer rgba, string? name = null)
     {
         if (width < 0 || height < 0 || rgba.Length < (long)width * height * 4) throw new ArgumentException("pixel buffer does not match size");
