@@ -43,7 +43,10 @@ public sealed unsafe class NativeBuffer : IDisposable
 
     public bool IsFreed => start == null;
 
-    /// <summary>The whole block; the span must not outlive it.</summary>
+    /// <summary>
+    /// The whole block. Unlike a span over an array, it does not keep the block alive: whoever holds the buffer (or
+    /// the canvas or texture that owns it) keeps holding it while the span is used, or the finaliser may free it.
+    /// </summary>
     public Span<byte> Span => start != null
         ? new Span<byte>(start, Length)
         : throw new ObjectDisposedException(nameof(NativeBuffer), "The buffer has been freed.");

@@ -23,7 +23,10 @@ public sealed class Texture
     /// <summary>How many bytes the pixels take: width × height × 4.</summary>
     public int byteCount => width * height * 4;
 
-    /// <summary>The pixels, exactly <see cref="byteCount"/> bytes; empty once dropped.</summary>
+    /// <summary>
+    /// The pixels, exactly <see cref="byteCount"/> bytes; empty once dropped. Keep the texture itself in use while
+    /// the span is (see <see cref="NativeBuffer.Span"/>).
+    /// </summary>
     public Span<byte> pixels => rgba == null ? Span<byte>.Empty : rgba.Span[..byteCount];
 
     public int version { get; private set; }

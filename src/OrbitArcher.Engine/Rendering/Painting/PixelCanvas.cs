@@ -52,7 +52,10 @@ public sealed class PixelCanvas : IDisposable
         blurScratch = null;
     }
 
-    /// <summary>The pixel bytes, RGBA per pixel, rows top to bottom (the canvas's own buffer, not a copy).</summary>
+    /// <summary>
+    /// The pixel bytes, RGBA per pixel, rows top to bottom (the canvas's own buffer, not a copy). Keep the canvas
+    /// itself in use while the span is (see <see cref="NativeBuffer.Span"/>).
+    /// </summary>
     public Span<byte> Pixels => Buffer[..byteCount];
 
     private Span<byte> Buffer => (pixels ?? throw new ObjectDisposedException(nameof(PixelCanvas), "The canvas has handed its pixels on.")).Span;
