@@ -62,25 +62,36 @@ public class PixelConversionTests
     }
 
     // Uploads go a band of rows at a time through one staging array: put back together, the bands must be the
-    // whole copy, with the last band shorter when the rows do not divide evenly.
+    // whole copy, with the last band shorter when the rows do not divide evenly. Straight pixels (art the game may
+    // still change) are premultiplied band by band.
     [Theory]
-    [InlineData(7, 5, 1, 7 * 4)]          // one row a band
-    [InlineData(7, 5, 1, 7 * 4 * 2 + 3)]  // two rows a band, the last band one row; the odd bytes are not used
-    [InlineData(7, 5, 1, 4096)]           // all in one band
-    [InlineData(9, 11, 2, 6 * 4 * 2)]     // halved: 6 x 7 texels, two rows a band, each band's rows made from its own
-    [InlineData(9, 11, 2, 4096)]
-    [InlineData(16, 2, 2, 9 * 4)]
-    public void Bands_of_an_upload_put_together_make_the_whole_copy(int width, int height, int reduction, int stagingBytes)
+    [InlineData(7, 5, 1, false, 7 * 4)]          // one row a band
+    [InlineData(7, 5, 1, false, 7 * 4 * 2 + 3)]  // two rows a band, the last band one row; the odd bytes are not used
+    [InlineData(7, 5, 1, false, 4096)]           // all in one band
+    [InlineData(7, 5, 1, true, 7 * 4 * 2)]
+    [InlineData(7, 5, 1, true, 4096)]
+    [InlineData(9, 11, 2, false, 6 * 4 * 2)]     // halved: 6 x 7 texels, two rows a band, each band's rows made from its own
+    [InlineData(9, 11, 2, false, 4096)]
+    [InlineData(16, 2, 2, false, 9 * 4)]
+    public void Bands_of_an_upload_put_together_make_the_whole_copy(int width, int height, int reduction, bool straight, int stagingBytes)
     {
         var pixels = new byte[width * height * 4];
         new Random(width * 31 + height).NextBytes(pixels);
-        var whole = reduction == 1 ? pixels : Halved(pixels, width, height);
+        var whole = reduction == 1 ? pixels.ToArray() : Halved(pixels, width, height);
+        if (straight) TextureCache.Premultiply(pixels, whole);
         var sink = new Assembled(new byte[whole.Length], TextureCache.GpuSize(width, reduction) * 4);
 
-        TextureCache.WriteInBands(pixels, width, height, reduction, new byte[stagingBytes], ref sink);
+        TextureCache.WriteInBands(pixels, width, height, reduction, straight, new byte[stagingBytes], ref sink);
 
         Assert.Equal(whole, sink.image);
         Assert.Equal(TextureCache.GpuSize(height, reduction), sink.rowsWritten[0]);
+    }
+
+    [Fact]
+    public void Straight_pixels_are_not_halved()
+    {
+        var sink = new Assembled(new byte[64], 16);
+        Assert.Throws<ArgumentException>(() => TextureCache.WriteInBands(new byte[4 * 4 * 4], 4, 4, 2, true, new byte[4096], ref sink));
     }
 
     private readonly struct Assembled(byte[] image, int rowBytes) : TextureCache.IBandSink

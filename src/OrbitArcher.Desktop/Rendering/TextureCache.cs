@@ -62,8 +62,6 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<EngineTexture, Entry> entries = new();
     private readonly List<EngineTexture> releaseScratch = new();
-    // Art the game may still change is premultiplied here, so its own pixels stay straight.
-    private NativeBuffer scratch = new(0);
     // SetData takes managed arrays only, and the pixels live outside the collected heap: every upload goes
     // through this one array, a band of rows at a time.
     private readonly byte[] staging = new byte[StagingBytes];
@@ -126,22 +124,13 @@ public sealed class TextureCache : IDisposable
             }
             e.reduction = wanted;
             e.gpu ??= new Texture2D(device, gw, gh, false, SurfaceFormat.Color);
-            int n = texture.byteCount;
-            // Released pixels are never read again, so they are premultiplied where they lie; only art the
-            // game may still change goes through the scratch buffer, which then stays no larger than that art.
-            Span<byte> premultiplied = texture.pixels;
-            if (texture.pixelsReleasable) Premultiply(premultiplied, premultiplied);
-            else
-            {
-                if (scratch.Length < n)
-                {
-                    scratch.Dispose();
-                    scratch = new NativeBuffer(n);
-                }
-                Premultiply(premultiplied, scratch.Span[..n]);
-                premultiplied = scratch.Span[..n];
-            }
-            UploadInBands(e.gpu, premultiplied, texture.width, texture.height, e.reduction);
+            // Released pixels are never read again, so they are premultiplied where they lie; art the game may
+            // still change keeps its straight pixels and is premultiplied a band at a time on the way (it is
+            // never halved, see `wanted`).
+            bool straight = !texture.pixelsReleasable;
+            if (!straight) Premultiply(texture.pixels, texture.pixels);
+            var sink = new GpuBands(e.gpu);
+            WriteInBands(texture.pixels, texture.width, texture.height, e.reduction, straight, staging, ref sink);
             e.version = texture.version;
             Uploads++;
             // Art the game has released lives on in the GPU copy alone, which is then kept for good.
@@ -166,12 +155,6 @@ public sealed class TextureCache : IDisposable
         windowReduction = r;
     }
 
-    private void UploadInBands(Texture2D gpu, ReadOnlySpan<byte> premultiplied, int width, int height, int reduction)
-    {
-        var sink = new GpuBands(gpu);
-        WriteInBands(premultiplied, width, height, reduction, staging, ref sink);
-    }
-
     /// <summary>Takes the GPU copy's rows a band at a time (see <see cref="WriteInBands"/>).</summary>
     public interface IBandSink
     {
@@ -186,19 +169,25 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// The GPU copy of premultiplied pixels (halved with a <paramref name="reduction"/> of 2), top to bottom, as many
-    /// whole rows at a time as <paramref name="staging"/> holds (at least one).
+    /// The GPU copy of the pixels (halved with a <paramref name="reduction"/> of 2), premultiplied, top to bottom, as
+    /// many whole rows at a time as <paramref name="staging"/> holds (at least one). Pixels already premultiplied are
+    /// copied; <paramref name="straight"/> ones are premultiplied into each band, at whole size only, since halving
+    /// averages premultiplied pixels.
     /// </summary>
-    public static void WriteInBands<TSink>(ReadOnlySpan<byte> premultiplied, int width, int height, int reduction, byte[] staging, ref TSink sink)
+    public static void WriteInBands<TSink>(ReadOnlySpan<byte> pixels, int width, int height, int reduction, bool straight,
+        byte[] staging, ref TSink sink)
         where TSink : struct, IBandSink
     {
+        if (straight && reduction > 1) throw new ArgumentException("Only premultiplied pixels can be halved.", nameof(straight));
         int gpuWidth = GpuSize(width, reduction), gpuHeight = GpuSize(height, reduction);
         int rowBytes = gpuWidth * 4, bandRows = Math.Max(1, staging.Length / rowBytes);
         for (int y = 0; y < gpuHeight; y += bandRows)
         {
             int rows = Math.Min(bandRows, gpuHeight - y), bytes = rows * rowBytes;
-            if (reduction > 1) Halve(premultiplied, width, height, staging.AsSpan(0, bytes), y, rows);
-            else premultiplied.Slice(y * rowBytes, bytes).CopyTo(staging);
+            var band = staging.AsSpan(0, bytes);
+            if (reduction > 1) Halve(pixels, width, height, band, y, rows);
+            else if (straight) Premultiply(pixels.Slice(y * rowBytes, bytes), band);
+            else pixels.Slice(y * rowBytes, bytes).CopyTo(band);
             sink.Write(y, rows, staging, bytes);
         }
     }

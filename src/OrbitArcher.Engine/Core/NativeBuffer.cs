@@ -36,6 +36,17 @@ public sealed unsafe class NativeBuffer : IDisposable
         Interlocked.Add(ref liveBytes, length);
     }
 
+    /// <summary>
+    /// <paramref name="buffer"/> if it holds at least <paramref name="length"/> bytes; otherwise it is freed and
+    /// replaced by a new zeroed one of that length (a scratch buffer that grows with its largest use).
+    /// </summary>
+    public static NativeBuffer AtLeast(ref NativeBuffer? buffer, int length)
+    {
+        if (buffer != null && !buffer.IsFreed && buffer.Length >= length) return buffer;
+        buffer?.Dispose();
+        return buffer = new NativeBuffer(length);
+    }
+
     /// <summary>A block holding a copy of <paramref name="bytes"/>.</summary>
     public NativeBuffer(ReadOnlySpan<byte> bytes) : this(bytes.Length) => bytes.CopyTo(Span);
 
@@ -80,9 +91,9 @@ public sealed unsafe class NativeBuffer : IDisposable
         return block == (void*)-1 ? throw new OutOfMemoryException($"Could not map {length} bytes.") : (byte*)block;
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc")]
     private static extern void* mmap(void* address, nuint length, int protection, int flags, int fd, nint offset);
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc")]
     private static extern int munmap(void* address, nuint length);
 }

@@ -55,14 +55,9 @@ public sealed class Texture
 
     /// <summary>A texture of a copy of <paramref name="rgba"/>'s pixels.</summary>
     public Texture(int width, int height, ReadOnlySpan<byte> rgba, string? name = null)
-        : this(width, height, CopyOf(width, height, rgba), name)
+        : this(width, height, new NativeBuffer(rgba), name)
     {
     }
-
-    private static NativeBuffer CopyOf(int width, int height, ReadOnlySpan<byte> rgba) =>
-        width < 0 || height < 0 || rgba.Length < (long)width * height * 4
-            ? throw new ArgumentException("pixel buffer does not match size")
-            : new NativeBuffer(rgba[..(width * height * 4)]);
 
     /// <summary>
     /// Promises that the game will not read or change these pixels again, so a host may drop them once

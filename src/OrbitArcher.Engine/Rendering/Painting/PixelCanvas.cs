@@ -243,14 +243,8 @@ public sealed class PixelCanvas : IDisposable
         int x0 = (int)MathF.Floor(minX) - margin, y0 = (int)MathF.Floor(minY) - margin;
         int x1 = (int)MathF.Ceiling(maxX) + margin, y1 = (int)MathF.Ceiling(maxY) + margin;
         int mw = x1 - x0 + 1, mh = y1 - y0 + 1;
-        if (maskScratch == null || maskScratch.Length < mw * mh * sizeof(float))
-        {
-            ReleaseScratch();
-            maskScratch = new NativeBuffer(mw * mh * sizeof(float));
-            blurScratch = new NativeBuffer(mw * mh * sizeof(float));
-        }
-        var mask = maskScratch.Floats;
-        var blurred = blurScratch!.Floats; // made together with the mask
+        var mask = NativeBuffer.AtLeast(ref maskScratch, mw * mh * sizeof(float)).Floats;
+        var blurred = NativeBuffer.AtLeast(ref blurScratch, mw * mh * sizeof(float)).Floats;
         var pixels = Buffer;
         for (var my = 0; my < mh; my++)
             for (var mx = 0; mx < mw; mx++)

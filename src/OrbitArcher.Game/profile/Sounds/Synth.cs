@@ -74,12 +74,8 @@ internal static class Synth
         if (!wrap) length = Math.Min(length, n - start);
         length = Math.Min(length, n);
         if (length <= 0) return;
-        if (toneScratch == null || toneScratch.Length < length * sizeof(float))
-        {
-            ReleaseScratch();
-            toneScratch = new NativeBuffer(Math.Max(length, Rate) * sizeof(float));
-        }
-        var tone = toneScratch.Floats;
+        // At least a second's worth, so the many short notes never grow it.
+        var tone = NativeBuffer.AtLeast(ref toneScratch, Math.Max(length, Rate) * sizeof(float)).Floats;
         var table = sineTable;
         const int shift = 32 - TableBits;
         for (var k = 0; k < frequencies.Length; k++)
